@@ -1,0 +1,20 @@
+namespace Zarn.Framework.Message;
+
+public sealed partial class MsgVector2 : IPbMessage
+{
+    /// <summary>Copies every component, zeros included, which merging would skip.</summary>
+    public void Fill(MsgVector2 source)
+    {
+        X = source.X;
+        Y = source.Y;
+    }
+
+    public void Clear()
+    {
+        X = 0;
+        Y = 0;
+        _unknownFields = null;
+    }
+
+    public void Dispose() => ReferencePool.Release(this);
+}
