@@ -1,0 +1,20 @@
+namespace Kiln;
+
+/// <summary>What a host gives the engine: its two folders and its devices.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>The read-only folder of the application package.</summary>
+    public required string PackagePath { get; init; }
+
+    /// <summary>The folder for everything that outlives the process. It is created when it is missing.</summary>
+    public required string PersistentDataPath { get; init; }
+
+    public required IWindowDevice Window { get; init; }
+
+    public IClockDevice Clock { get; init; } = new SystemClock();
+
+    public DeviceProfile Profile { get; init; } = new();
+
+    /// <summary>Receives the log entries of all threads.</summary>
+    public LogListener LogOutput { get; init; } = EngineLog.WriteToConsole;
+}

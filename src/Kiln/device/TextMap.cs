@@ -1,0 +1,26 @@
+using System.Text.Json;
+
+namespace Kiln;
+
+/// <summary>Reads a file that holds one JSON object whose values are all texts.</summary>
+internal static class TextMap
+{
+    /// <exception cref="InvalidDataException">The file holds something else.</exception>
+    public static Dictionary<string, string> Read(string path)
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path), options);
+            Dictionary<string, string> map = [];
+            foreach (JsonProperty entry in document.RootElement.EnumerateObject())
+                map[entry.Name] = entry.Value.GetString() ?? "";
+
+            return map;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            throw new InvalidDataException($"{path} is not a JSON object of texts: {e.Message}", e);
+        }
+    }
+}

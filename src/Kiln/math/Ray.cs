@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Kiln;
+
+/// <summary>A half-line. Its direction has length 1.</summary>
+public readonly struct Ray(Vector3 origin, Vector3 direction)
+{
+    public Vector3 Origin { get; } = origin;
+
+    public Vector3 Direction { get; } = Vector3.Normalize(direction);
+
+    public Vector3 PointAt(float distance) => Origin + Direction * distance;
+}

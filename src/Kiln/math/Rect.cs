@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Kiln;
+
+/// <summary>A rectangle given by its lower left corner and its size.</summary>
+public record struct Rect(float X, float Y, float Width, float Height)
+{
+    public readonly Vector2 Min => new(X, Y);
+
+    public readonly Vector2 Max => new(X + Width, Y + Height);
+
+    public readonly Vector2 Size => new(Width, Height);
+
+    public readonly Vector2 Center => Min + Size / 2;
+
+    public static Rect FromCorners(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    /// <summary>The left and lower edges are inside, the other two are not.</summary>
+    public readonly bool Contains(Vector2 point) =>
+        point.X >= X && point.X < X + Width && point.Y >= Y && point.Y < Y + Height;
+}
