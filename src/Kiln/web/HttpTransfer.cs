@@ -1,0 +1,156 @@
+using System.Text;
+
+namespace Kiln;
+
+/// <summary>
+/// One HTTP request, with its answer collected in memory off the main thread. It never raises: once it is done,
+/// <see cref="Status"/> and <see cref="Error"/> tell how it went. Redirects are answers like any other and are not
+/// followed. Disposing abandons a transfer that is still under way.
+/// </summary>
+public sealed class HttpTransfer(string method, string url) : Operation, IDisposable
+{
+    // An announced length is only a claim, so no more than this is set aside before the bytes arrive.
+    private const int LargestFirstBuffer = 64 << 20;
+    private const int SmallestBuffer = 16 << 10;
+
+    private static readonly HttpClient s_Client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        UseCookies = false,
+        MaxResponseDrainSize = 0,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly CancellationTokenSource m_Abort = new();
+    private Task<Outcome>? m_Exchange;
+    private Outcome? m_Outcome;
+    private TimeSpan m_SentAt;
+    private volatile int m_Status;
+    private volatile int m_ReceivedBytes;
+
+    public string Url => url;
+
+    /// <summary>What to send, or null for a request without a body.</summary>
+    public byte[]? RequestBody { get; init; }
+
+    /// <summary>The real time on <see cref="Clock"/> after which the transfer is given up, or null for no limit.</summary>
+    public TimeSpan? Timeout { get; init; }
+
+    /// <summary>The transfer stops as soon as the answer's body grows past this many bytes.</summary>
+    public int MaxBodyLength { get; init; } = Array.MaxLength - 1;
+
+    public override bool IsDone => Poll() != null;
+
+    /// <summary>The HTTP status, or 0 as long as the server has not answered.</summary>
+    public int Status => m_Status;
+
+    /// <summary>The bytes of the answer's body that have arrived so far.</summary>
+    public int ReceivedBytes => m_ReceivedBytes;
+
+    /// <summary>Why no whole answer arrived.</summary>
+    public HttpFailure Failure => Poll()?.Failure ?? HttpFailure.None;
+
+    /// <summary>True when no whole answer arrived. An answer with an error status is not a network error.</summary>
+    public bool IsNetworkError => Failure != HttpFailure.None;
+
+    /// <summary>The cause of a failure, or the status line of an answer from 400 up; otherwise null.</summary>
+    public string? Error => Poll()?.Error;
+
+    /// <summary>The answer's body; empty until it has arrived whole.</summary>
+    public byte[] Body => Poll()?.Body ?? [];
+
+    /// <summary>The body read as UTF-8.</summary>
+    public string Text => Encoding.UTF8.GetString(Body);
+
+    /// <summary>Starts the transfer and returns it, to be polled or yielded.</summary>
+    public HttpTransfer Send()
+    {
+        if (m_Exchange != null)
+            throw new InvalidOperationException($"The request for {url} has been sent already.");
+
+        m_SentAt = Clock.RealTimeSpan;
+        m_Exchange = Task.Run(Exchange);
+        return this;
+    }
+
+    public void Dispose()
+    {
+        if (Poll() == null)
+            GiveUp(HttpFailure.Network, "Request aborted");
+    }
+
+    private Outcome? Poll()
+    {
+        if (m_Outcome != null || m_Exchange == null)
+            return m_Outcome;
+
+        if (m_Exchange.IsCompleted)
+            m_Outcome = m_Exchange.Result;
+        else if (Clock.RealTimeSpan - m_SentAt > Timeout)
+            GiveUp(HttpFailure.TimedOut, "Request timed out");
+
+        return m_Outcome;
+    }
+
+    private void GiveUp(HttpFailure failure, string error)
+    {
+        m_Outcome = new Outcome([], failure, error);
+        m_Abort.Cancel();
+    }
+
+    private async Task<Outcome> Exchange()
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Parse(method), url);
+            if (RequestBody != null)
+                request.Content = new ByteArrayContent(RequestBody);
+
+            using var response =
+                await s_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, m_Abort.Token);
+            m_Status = (int)response.StatusCode;
+            var body = request.Method == HttpMethod.Head ? [] : await ReadBody(response.Content);
+            if (body == null)
+                return new Outcome([], HttpFailure.TooLong, $"The body is longer than {MaxBodyLength} bytes");
+
+            return new Outcome(body, HttpFailure.None, m_Status >= 400 ? $"{m_Status} {response.ReasonPhrase}" : null);
+        }
+        catch (Exception e)
+        {
+            return new Outcome([], HttpFailure.Network, e.GetBaseException().Message);
+        }
+    }
+
+    /// <summary>The whole body, or null when it is too long.</summary>
+    private async Task<byte[]?> ReadBody(HttpContent content)
+    {
+        // One byte more than is allowed, which is how a body that is too long shows itself.
+        long limit = MaxBodyLength + 1L;
+        long? announced = content.Headers.ContentLength;
+        long firstLength = Math.Min(announced ?? SmallestBuffer, LargestFirstBuffer);
+        byte[] buffer = GC.AllocateUninitializedArray<byte>((int)Math.Min(firstLength, limit));
+
+        await using Stream stream = await content.ReadAsStreamAsync(m_Abort.Token);
+        while (m_ReceivedBytes != announced)
+        {
+            if (m_ReceivedBytes == buffer.Length)
+                Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, limit));
+
+            int count = await stream.ReadAsync(buffer.AsMemory(m_ReceivedBytes), m_Abort.Token);
+            if (count == 0)
+                break;
+
+            m_ReceivedBytes += count;
+            if (m_ReceivedBytes > MaxBodyLength)
+                return null;
+        }
+
+        Array.Resize(ref buffer, m_ReceivedBytes);
+        return buffer;
+    }
+
+    private sealed record Outcome(byte[] Body, HttpFailure Failure, string? Error);
+}
