@@ -1,13 +1,18 @@
 using System.Diagnostics;
+using Kiln;
+using Zarn.Client;
 
 namespace Zarn.Framework;
 
-/// <summary>The one entry for diagnostic text.</summary>
+/// <summary>
+/// The one entry for diagnostic text, from any thread. Ordinary messages go to the log file alone, and are dropped
+/// while there is none. Errors go to the engine's log, whence those of the main thread reach the file as well.
+/// </summary>
 public static class Log
 {
-    public static void Info(string message) => Console.WriteLine(message);
+    public static void Info(string message) => LogD.Instance?.Log(message);
 
-    public static void Info(string format, params object?[] args) => Info(string.Format(format, args));
+    public static void Info(string format, params object?[] args) => LogD.Instance?.Log(string.Format(format, args));
 
     public static void Warning(string message) => Info(message);
 
@@ -25,9 +30,9 @@ public static class Log
     [Conditional("DEBUG")]
     public static void DebugWarning(string message, params object?[] args) => Info(message, args);
 
-    public static void Error(string message) => Console.Error.WriteLine(message);
+    public static void Error(string message) => EngineLog.Error(message);
 
-    public static void Error(string format, params object?[] args) => Error(string.Format(format, args));
+    public static void Error(string format, params object?[] args) => EngineLog.Error(string.Format(format, args));
 
-    public static void Error(Exception e) => Console.Error.WriteLine(e);
+    public static void Error(Exception e) => EngineLog.Exception(e);
 }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Kiln;
+
+namespace Zarn.Client;
+
+/// <summary>Searches in the scene tree, colour packing, list children, and facts about the device.</summary>
+public static class KilnHelper
+{
+    public static void Quit() => Engine.Quit();
+
+    /// <summary>The engine's name for an Apple device's generation. It has none on this platform.</summary>
+    public static string DeviceGeneration() => "";
+
+    /// <summary>The generation of an Apple device, by its model where the engine does not know it.</summary>
+    public static string GetIosDevice() => AppleDeviceNames.Resolve(DeviceGeneration(), Device.Model);
+
+    public static T? GetComponentInChildrenByName<T>(Component component, string name, bool includeInactive = false)
+        where T : Component =>
+        component.Node.FindAllInChildren<T>(includeInactive).FirstOrDefault(found => found.Node.Name == name);
+
+    /// <summary>Searches the component's own node and its active descendants.</summary>
+    public static List<T> GetComponentsInChildrenByName<T>(Component component, string name) where T : Component =>
+        [.. component.Node.FindAllInChildren<T>(false).Where(found => found.Node.Name == name)];
+
+    /// <summary>Searches the component's own node, then each ancestor.</summary>
+    public static T? GetComponentFromParents<T>(Component component) where T : class
+    {
+        for (Transform? node = component.Transform; node != null; node = node.Parent)
+        {
+            if (node.GetComponent<T>() is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>The first such component of every descendant, active or not. The node itself is left out.</summary>
+    public static List<T> GetComponentsInChildrenAll<T>(Component component) where T : class =>
+        [.. DepthFirst(component.Transform).Skip(1).Select(node => node.GetComponent<T>()).OfType<T>()];
+
+    /// <summary>Searches depth first, beginning with the node itself.</summary>
+    public static Transform? FindRecursively(Transform transform, string name) =>
+        DepthFirst(transform).FirstOrDefault(node => node.Node.Name == name);
+
+    /// <inheritdoc cref="FindRecursively"/>
+    public static Transform? FindRecursivelyByTag(Transform transform, string tag) =>
+        DepthFirst(transform).FirstOrDefault(node => node.Node.Tag == tag);
+
+    /// <summary>Turns the node about the vertical axis to face the target.</summary>
+    public static void LookAtAroundUp(Transform tr, Vector3 target)
+    {
+        Vector3 direction = (target - tr.Position) with { Y = 0 };
+        if (direction.LengthSquared() >= 8 * float.Epsilon)
+            tr.Rotation = Rotations.Look(direction, Vector3.UnitY);
+    }
+
+    /// <summary>Packs a colour with red in the lowest byte and alpha in the highest.</summary>
+    public static uint ToUint(Color color) =>
+        ToByte(color.R) | ToByte(color.G) << 8 | ToByte(color.B) << 16 | ToByte(color.A) << 24;
+
+    /// <summary>The inverse of <see cref="ToUint"/>.</summary>
+    public static Color ToColor(uint c) => ToColor((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+
+    public static Color ToColor(int r, int g, int b, int a) =>
+        new(ColorValueIntToFloat(r), ColorValueIntToFloat(g), ColorValueIntToFloat(b), ColorValueIntToFloat(a));
+
+    public static float ColorValueIntToFloat(int intValue) => intValue / 255f;
+
+    private static uint ToByte(float channel) => (uint)Math.Clamp((int)(channel * 255), 0, 255);
+
+    private static IEnumerable<Transform> DepthFirst(Transform root) =>
+        root.Children.SelectMany(DepthFirst).Prepend(root);
+}
