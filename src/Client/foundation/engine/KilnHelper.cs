@@ -23,16 +23,7 @@ public static class KilnHelper
         [.. component.Node.FindAllInChildren<T>(false).Where(found => found.Node.Name == name)];
 
     /// <summary>Searches the component's own node, then each ancestor.</summary>
-    public static T? GetComponentFromParents<T>(Component component) where T : class
-    {
-        for (Transform? node = component.Transform; node != null; node = node.Parent)
-        {
-            if (node.GetComponent<T>() is { } found)
-                return found;
-        }
-
-        return null;
-    }
+    public static T? GetComponentFromParents<T>(Component component) where T : class => component.Node.FindInParents<T>();
 
     /// <summary>The first such component of every descendant, active or not. The node itself is left out.</summary>
     public static List<T> GetComponentsInChildrenAll<T>(Component component) where T : class =>
@@ -44,14 +35,14 @@ public static class KilnHelper
 
     /// <inheritdoc cref="FindRecursively"/>
     public static Transform? FindRecursivelyByTag(Transform transform, string tag) =>
-        DepthFirst(transform).FirstOrDefault(node => node.Node.Tag == tag);
+        DepthFirst(transform).FirstOrDefault(node => node.Node.HasTag(tag));
 
     /// <summary>Turns the node about the vertical axis to face the target.</summary>
     public static void LookAtAroundUp(Transform tr, Vector3 target)
     {
         Vector3 direction = (target - tr.Position) with { Y = 0 };
         if (direction.LengthSquared() >= 8 * float.Epsilon)
-            tr.Rotation = Rotations.Look(direction, Vector3.UnitY);
+            tr.Forward = direction;
     }
 
     /// <summary>Packs a colour with red in the lowest byte and alpha in the highest.</summary>

@@ -109,6 +109,8 @@ public static class CoroutineUtils
 
     private static IEnumerator RunGuarded(IEnumerator routine, Action<Exception?> report)
     {
+        // Stopping the wrapper must run the routine's finally blocks too.
+        using var cleanUp = routine as IDisposable;
         Exception? failure;
         while (TryAdvance(routine, out failure))
             yield return routine.Current;

@@ -25,6 +25,7 @@ public class CoroutineWithData
 
     private IEnumerator Run()
     {
+        using var cleanUp = m_Target as IDisposable;
         while (m_Target.MoveNext())
         {
             Result = m_Target.Current;
