@@ -1,0 +1,15 @@
+namespace Corvm.Runtime;
+
+/// <summary>Makes the adaptor objects for script classes that derive from a host class or implement an interface.</summary>
+public abstract class ScriptAdaptor
+{
+    /// <summary>The host type adapted; null for an adaptor of several <see cref="AdaptedTypes"/>.</summary>
+    public abstract Type? AdaptedType { get; }
+
+    public virtual IReadOnlyList<Type> AdaptedTypes => AdaptedType == null ? [] : [AdaptedType];
+
+    /// <summary>The class of the objects that <see cref="CreateObject"/> makes.</summary>
+    public abstract Type ObjectType { get; }
+
+    public abstract IAdaptorObject CreateObject(ScriptDomain domain, object instance);
+}

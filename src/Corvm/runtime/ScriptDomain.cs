@@ -1,0 +1,148 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
+using Corvm.Signing;
+
+namespace Corvm.Runtime;
+
+/// <summary>
+/// Hosts one script assembly on the runtime's own JIT, and lets the host create its objects and call its methods by
+/// name. Redirections are registered before the assembly is loaded. Main thread only.
+/// </summary>
+/// <param name="defaultMode">The mode of methods that have no <see cref="CompileAttribute"/>.</param>
+public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
+{
+    private readonly Redirections m_Redirections = new();
+    private readonly HashSet<MethodBase> m_Prewarmed = [];
+    private Dictionary<string, Type> m_Types = [];
+    private ScriptLoadContext? m_Context;
+
+    /// <summary>The script assembly; null until one has loaded.</summary>
+    public Assembly? Assembly { get; private set; }
+
+    /// <summary>The script types by full name.</summary>
+    public IReadOnlyDictionary<string, Type> Types => m_Types;
+
+    /// <summary>Converts the arguments and results of calls by name.</summary>
+    public Boundary Boundary => field ??= new Boundary(this);
+
+    public static bool IsScriptType(Type type) => AssemblyLoadContext.GetLoadContext(type.Assembly) is ScriptLoadContext;
+
+    /// <summary>
+    /// Has script code call a public static method of the same signature in place of the target. The first handler of
+    /// a target stays, and a target that was not found (null) is ignored.
+    /// </summary>
+    public void RegisterRedirection(MethodInfo? target, Delegate handler)
+    {
+        if (Assembly != null)
+            throw new InvalidOperationException("Calls are redirected while the script assembly loads, not after.");
+        if (target != null)
+            m_Redirections.Register(target, handler.Method);
+    }
+
+    /// <summary>Loads an assembly that may have been downloaded. Nothing is parsed unless its signature holds.</summary>
+    public void LoadSignedAssembly(Stream signedImage, string? publicKey) =>
+        LoadAssembly(new MemoryStream(CodeSignature.ReadVerified(signedImage, publicKey)));
+
+    /// <summary>Loads a trusted local assembly, with its portable symbols if given. The streams stay open.</summary>
+    public void LoadAssembly(Stream image, Stream? symbols = null)
+    {
+        if (Assembly != null)
+            throw new InvalidOperationException($"The domain already holds {Assembly.GetName().Name}.");
+
+        (image, symbols) = m_Redirections.Apply(image, symbols);
+        m_Context = new ScriptLoadContext();
+        Assembly assembly = m_Context.LoadFromStream(image, symbols);
+        m_Types = assembly.GetTypes().ToDictionary(type => type.FullName!);
+        Assembly = assembly;
+    }
+
+    /// <summary>Creates a script object and returns it as the host sees it: as its adaptor object, if it has one.</summary>
+    public T Instantiate<T>(string typeName, params object?[] args)
+    {
+        if (!m_Types.TryGetValue(typeName, out Type? type))
+            throw new TypeLoadException($"The script assembly has no type {typeName}.");
+
+        if (type.IsValueType && args.Length == 0)
+            return (T)Boundary.ToHost(Activator.CreateInstance(type), typeof(T))!;
+
+        var constructors = type.GetConstructors(MethodBodies.Declared & ~BindingFlags.Static);
+        var constructor = (ConstructorInfo?)Choose(constructors, args, out object?[] values)
+            ?? throw new MissingMethodException($"{typeName} has no constructor with {args.Length} parameters.");
+        object instance = constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, values, null);
+        return (T)Boundary.ToHost(instance, typeof(T))!;
+    }
+
+    /// <summary>
+    /// Calls the method of that name and number of parameters. An unknown type or method gives the default value;
+    /// arguments that do not fit raise an <see cref="ArgumentException"/>; the script's own errors pass unchanged.
+    /// </summary>
+    /// <param name="instance">A script object or its adaptor object; null for a static method.</param>
+    public T? Invoke<T>(string typeName, string methodName, object? instance, params object?[] args)
+    {
+        if (!m_Types.TryGetValue(typeName, out Type? type))
+            return default;
+
+        IEnumerable<MethodBase> named = type.Lineage()
+            .SelectMany(each => each.GetMember(methodName, MemberTypes.Method, MethodBodies.Declared))
+            .Cast<MethodBase>();
+        MethodBase? method = Choose(named, args, out object?[] values);
+        if (method == null)
+            return default;
+
+        object? target = Boundary.Unwrap(instance);
+        if (!method.IsStatic && !type.IsInstanceOfType(target))
+            throw new ArgumentException($"{typeName}.{methodName} needs an instance of its class.", nameof(instance));
+
+        object? result = method.Invoke(target, BindingFlags.DoNotWrapExceptions, null, values, null);
+        return result == null ? default : (T?)Boundary.ToHost(result, typeof(T));
+    }
+
+    /// <summary>The mode that a method asks for, or else its class, or else the domain.</summary>
+    public CompileMode CompileModeOf(MethodBase method) =>
+        (method.GetCustomAttribute<CompileAttribute>() ?? method.DeclaringType?.GetCustomAttribute<CompileAttribute>())
+        ?.Mode ?? defaultMode;
+
+    /// <summary>Compiles a script method now, and with it every script method that it calls.</summary>
+    public void Prewarm(MethodBase method)
+    {
+        var pending = new Stack<MethodBase>([method]);
+        while (pending.TryPop(out MethodBase? next))
+        {
+            if (!CanPrewarm(next) || !m_Prewarmed.Add(next))
+                continue;
+
+            RuntimeHelpers.PrepareMethod(next.MethodHandle);
+            foreach (MethodBase called in MethodBodies.MembersUsedBy(next).OfType<MethodBase>())
+                pending.Push(called);
+        }
+    }
+
+    // Generic code is left to its first call: it can instantiate itself without end.
+    private bool CanPrewarm(MethodBase method) =>
+        method.Module.Assembly == Assembly
+        && method is { IsGenericMethod: false, DeclaringType.IsGenericType: false }
+        && method.GetMethodBody() != null;
+
+    /// <summary>The first overload that takes the arguments; null when none has that many parameters.</summary>
+    private MethodBase? Choose(IEnumerable<MethodBase> overloads, object?[] args, out object?[] values)
+    {
+        values = new object?[args.Length];
+        MethodBase? misfit = null;
+        foreach (MethodBase overload in overloads)
+        {
+            Type[] parameters = overload.ParameterTypes();
+            if (parameters.Length != args.Length || overload.ContainsGenericParameters)
+                continue;
+            if (Boundary.TryToScript(args, parameters, values))
+                return overload;
+            misfit ??= overload;
+        }
+
+        if (misfit == null)
+            return null;
+
+        string given = string.Join(", ", args.Select(arg => arg?.GetType().Name ?? "null"));
+        throw new ArgumentException($"{misfit.DeclaringType}: {misfit} does not take ({given}).", nameof(args));
+    }
+}
