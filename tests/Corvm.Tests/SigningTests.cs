@@ -1,0 +1,79 @@
+using Corvm.Patching;
+using Corvm.Runtime;
+using Corvm.Signing;
+using Corvm.Testing;
+
+namespace Corvm.Tests;
+
+public class SigningTests
+{
+    private static readonly byte[] s_Assembly = Snippet.Compile("public class Some { }").Image;
+
+    [Fact]
+    public void SignedCodeLoadsAndAlwaysSignsToTheSameBytes()
+    {
+        byte[] signed = CodeSignature.Sign(s_Assembly, TestKeys.Trusted);
+        var domain = new ScriptDomain();
+
+        domain.LoadSignedAssembly(new MemoryStream(signed), CodeSignature.PublicKeyOf(TestKeys.Trusted));
+
+        Assert.Contains("Some", domain.Types);
+        Assert.Equal(signed, CodeSignature.Sign(s_Assembly, TestKeys.Trusted));
+    }
+
+    [Theory]
+    [InlineData("unsigned")]
+    [InlineData("empty")]
+    [InlineData("another key")]
+    [InlineData("bit flipped in the code")]
+    [InlineData("bit flipped in the signature")]
+    [InlineData("no public key")]
+    [InlineData("garbled public key")]
+    public void ScriptsAndPatchesAreRefusedUnlessTheSignatureHolds(string flaw)
+    {
+        byte[] image = CodeSignature.Sign(s_Assembly, flaw == "another key" ? TestKeys.Stranger : TestKeys.Trusted);
+        string? publicKey = TestKeys.TrustedPublicKey;
+        switch (flaw)
+        {
+            case "unsigned":
+                image = s_Assembly;
+                break;
+            case "empty":
+                image = [];
+                break;
+            case "bit flipped in the code":
+                image[s_Assembly.Length - 1] ^= 1;
+                break;
+            case "bit flipped in the signature":
+                image[s_Assembly.Length + 9] ^= 1;
+                break;
+            case "no public key":
+                publicKey = null;
+                break;
+            case "garbled public key":
+                publicKey = "AAAA";
+                break;
+        }
+
+        var domain = new ScriptDomain();
+
+        Assert.Throws<CodeSignatureException>(() => domain.LoadSignedAssembly(new MemoryStream(image), publicKey));
+        Assert.Throws<CodeSignatureException>(() => PatchLoader.Load(new MemoryStream(image), publicKey));
+        Assert.Null(domain.Assembly);
+    }
+
+    [Fact]
+    public async Task BuildsThatRaceForTheKeyGetTheSameOne()
+    {
+        DirectoryInfo folder = Directory.CreateTempSubdirectory();
+        string path = Path.Combine(folder.FullName, "keys", "key.pem");
+
+        string[] keys = await Task.WhenAll(Enumerable.Range(0, 4).Select(
+            _ => Task.Run(() => CodeSignature.PublicKeyOf(SigningKey.LoadOrCreate(path)))));
+
+        Assert.Single(keys.Distinct());
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        folder.Delete(recursive: true);
+    }
+}
