@@ -81,7 +81,7 @@ public class PatchTests
     [InlineData("""[Replaces(typeof(Maths), "Add")] static int A(int a, int b) => 0;""", "twice")]
     [InlineData("""class C { [Replaces(typeof(Maths), "Add")] float A(float a, float b) => 0; }""", "must be static")]
     [InlineData("static Func<int> A() => () => Maths.NewMethod();", "NewMethod")]
-    [InlineData("static int A() => Maths.NewField;", "NewField")]
+    [InlineData("static int A() => Maths.NewField;", "Fixes.A uses")]
     [InlineData("static object A() => new List<Maths.NewType>();", "NewType")]
     public void APatchThatDoesNotFitSwitchesNothingOn(string flawed, string reason)
     {

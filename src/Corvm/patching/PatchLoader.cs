@@ -46,8 +46,16 @@ public static class PatchLoader
     {
         foreach (MethodBase method in patch.GetTypes().SelectMany(MethodBodies.DeclaredBy))
         {
-            _ = method.GetMethodBody()?.LocalVariables;
-            _ = MethodBodies.MembersUsedBy(method);
+            try
+            {
+                _ = method.GetMethodBody()?.LocalVariables;
+                _ = MethodBodies.MembersUsedBy(method);
+            }
+            catch (Exception e) when (e is MissingMemberException or TypeLoadException or ArgumentException)
+            {
+                string user = $"{method.DeclaringType}.{method.Name}";
+                throw new PatchException($"{user} uses something that the running code lacks: {e.Message}", e);
+            }
         }
     }
 
