@@ -1,3 +1,5 @@
+using Kiln.Audio;
+
 namespace Kiln;
 
 /// <summary>What a host gives the engine: its two folders and its devices.</summary>
@@ -10,6 +12,9 @@ public sealed record EngineOptions
     public required string PersistentDataPath { get; init; }
 
     public required IWindowDevice Window { get; init; }
+
+    /// <summary>Null on a machine without sound.</summary>
+    public IAudioDevice? Audio { get; init; }
 
     public IClockDevice Clock { get; init; } = new SystemClock();
 
