@@ -102,6 +102,8 @@ public static class Engine
 
     private static void Advance()
     {
+        Scenes.OpenRequested();
+        BackgroundLoading.FinishReadyLoads();
         Behaviours.StartNew();
         while (Clock.TakeFixedStep())
             Behaviours.Notify(Notification.FixedStep);

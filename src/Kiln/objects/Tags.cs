@@ -8,7 +8,9 @@ public static class Tags
     public const string MainLight = "MainLight";
     public const string Player = "Player";
 
-    internal static string Check(string tag) => tag is Untagged or MainCamera or MainLight or Player
+    internal static bool Exists(string tag) => tag is Untagged or MainCamera or MainLight or Player;
+
+    internal static string Check(string tag) => Exists(tag)
         ? tag
         : throw new ArgumentException($"There is no tag \"{tag}\".", nameof(tag));
 }

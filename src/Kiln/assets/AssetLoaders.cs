@@ -1,0 +1,24 @@
+namespace Kiln;
+
+/// <summary>
+/// Chooses, by extension, how the bytes of a bundle entry become an object. A new kind of asset adds a line here and
+/// one in the packer's importers.
+/// </summary>
+internal static class AssetLoaders
+{
+    private static readonly Dictionary<string, Func<AssetLoadContext, EngineObject>> s_ByExtension = new()
+    {
+        [".txt"] = LoadText,
+        [".csv"] = LoadText,
+        [".bytes"] = LoadText,
+        [".asset"] = context => context.BuildData<DataAsset>(),
+        [ContentDocument.TemplateExtension] = context => context.BuildTemplate(),
+    };
+
+    public static EngineObject Load(AssetLoadContext context) =>
+        s_ByExtension.TryGetValue(Path.GetExtension(context.Path), out var load)
+            ? load(context)
+            : throw new ContentException(context.Path, "this kind of asset cannot be loaded as an object");
+
+    private static TextAsset LoadText(AssetLoadContext context) => new(context.Data.ToArray());
+}

@@ -1,0 +1,113 @@
+using System.Text;
+using System.Text.Json;
+using Kiln;
+
+namespace Packer;
+
+/// <summary>The imported assets sorted into bundles, with the catalogue and the manifest that describe them.</summary>
+internal sealed class BundleSet
+{
+    private const string CatalogueBundle = "rdt";
+    private const string ManifestBundle = "AssetBundles";
+    private const string CataloguePath = ContentLayout.ResourceRoot + "Rdt.bytes";
+
+    private readonly SortedDictionary<string, List<ImportedAsset>> m_Bundles = new(StringComparer.Ordinal);
+
+    /// <exception cref="ContentException">The bundles depend on each other in a circle, or a name is reserved.</exception>
+    public BundleSet(IEnumerable<ImportedAsset> assets)
+    {
+        foreach (IGrouping<string, ImportedAsset> bundle in assets.GroupBy(asset => asset.Bundle))
+        {
+            if (bundle.Key == CatalogueBundle || bundle.Key.Equals(ManifestBundle, StringComparison.OrdinalIgnoreCase))
+                throw new ContentException(bundle.First().File, $"the bundle name \"{bundle.Key}\" is reserved");
+            m_Bundles[bundle.Key] = [.. bundle];
+        }
+
+        var cleared = new HashSet<string>();
+        foreach (string bundle in m_Bundles.Keys)
+            RefuseCycles(bundle, [], cleared);
+    }
+
+    /// <summary>The file name and the bytes of every bundle.</summary>
+    public Dictionary<string, byte[]> Pack()
+    {
+        Dictionary<string, byte[]> files = m_Bundles.ToDictionary(
+            bundle => FileNameOf(bundle.Key), bundle => BundleFile.Pack(bundle.Value.Select(asset => asset.Entry)));
+        files[FileNameOf(CatalogueBundle)] = BundleFile.Pack([new BundleEntry(CataloguePath, WriteCatalogue())]);
+        files[FileNameOf(ManifestBundle)] = BundleFile.Pack([WriteManifest()]);
+        return files;
+    }
+
+    private static string FileNameOf(string bundle) => bundle + ContentLayout.BundleExtension;
+
+    private static void WriteCount(BinaryWriter writer, int count, string owner) => writer.Write(
+        count <= ushort.MaxValue
+            ? (ushort)count
+            : throw new ContentException(owner, $"the catalogue cannot list {count} entries in one place"));
+
+    private static void WriteName(BinaryWriter writer, string name)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(name);
+        if (bytes.Length > byte.MaxValue)
+            throw new ContentException(name, $"the catalogue holds paths of 255 bytes, and this has {bytes.Length}");
+        writer.Write((byte)bytes.Length);
+        writer.Write(bytes);
+    }
+
+    private IEnumerable<(ImportedAsset From, ImportedAsset To)> LinksLeaving(string bundle) => m_Bundles[bundle]
+        .SelectMany(asset => asset.Links, (from, to) => (From: from, To: to))
+        .Where(link => link.To.Bundle != bundle)
+        .DistinctBy(link => link.To.Bundle);
+
+    private void RefuseCycles(string bundle, List<(ImportedAsset From, ImportedAsset To)> trail, HashSet<string> cleared)
+    {
+        int start = trail.FindIndex(link => link.From.Bundle == bundle);
+        if (start >= 0)
+        {
+            IEnumerable<string> links = trail.Skip(start).Select(link => $"{link.From.File} -> {link.To.File}");
+            throw new ContentException(
+                trail[start].From.File, $"dependency cycle between folders: {string.Join(", ", links)}");
+        }
+
+        if (!cleared.Add(bundle))
+            return;
+        foreach ((ImportedAsset From, ImportedAsset To) link in LinksLeaving(bundle))
+            RefuseCycles(link.To.Bundle, [.. trail, link], cleared);
+    }
+
+    private byte[] WriteCatalogue()
+    {
+        using var catalogue = new MemoryStream();
+        using var writer = new BinaryWriter(catalogue);
+        writer.Write("RDT"u8);
+        WriteCount(writer, m_Bundles.Count, CataloguePath);
+        foreach ((string bundle, List<ImportedAsset> assets) in m_Bundles)
+        {
+            WriteName(writer, bundle);
+            WriteCount(writer, assets.Count, FileNameOf(bundle));
+            foreach (ImportedAsset asset in assets)
+            {
+                WriteName(writer, ContentLayout.FullPathOf(asset.File));
+                WriteCount(writer, asset.Links.Count, asset.File);
+                foreach (ImportedAsset link in asset.Links)
+                    WriteName(writer, link.Entry.Path);
+            }
+        }
+
+        return catalogue.ToArray();
+    }
+
+    private BundleEntry WriteManifest()
+    {
+        var manifest = new Dictionary<string, object>
+        {
+            ["$type"] = nameof(BundleManifest),
+            ["dependencies"] = m_Bundles.Keys.ToDictionary(
+                FileNameOf, bundle => LinksLeaving(bundle).Select(link => FileNameOf(link.To.Bundle))),
+        };
+        return new BundleEntry(BundleManifest.AssetPath, JsonSerializer.SerializeToUtf8Bytes(manifest))
+        {
+            Types = { [nameof(BundleManifest)] = ContentTypes.StoredName(typeof(BundleManifest)) },
+        };
+    }
+}
