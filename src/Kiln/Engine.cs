@@ -48,6 +48,7 @@ public static class Engine
         EngineLog.Output = options.LogOutput;
         Clock.Source = options.Clock;
         Device.Profile = options.Profile;
+        Gpu.Attach(options.Graphics);
         Directory.CreateDirectory(options.PersistentDataPath);
         PackageSettings.Load();
         StoredSettings.Load();
@@ -112,7 +113,9 @@ public static class Engine
         Routine.ResumeDue();
         Behaviours.Notify(Notification.LateFrame);
 
+        FrameRenderer.RenderFrame();
         Routine.ResumeAtEndOfFrame();
+        FrameRenderer.Present();
         EngineObject.DestroyDoomed();
     }
 

@@ -16,6 +16,9 @@ public sealed record EngineOptions
     /// <summary>Null on a machine without sound.</summary>
     public IAudioDevice? Audio { get; init; }
 
+    /// <summary>Null runs the game without drawing it.</summary>
+    public IGraphicsDevice? Graphics { get; init; }
+
     public IClockDevice Clock { get; init; } = new SystemClock();
 
     public DeviceProfile Profile { get; init; } = new();

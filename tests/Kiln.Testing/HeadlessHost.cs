@@ -38,6 +38,7 @@ public sealed class HeadlessHost : IDisposable
             PackagePath = packagePath ?? m_Folder["package"],
             PersistentDataPath = dataPath ?? m_Folder["data"],
             Window = Window,
+            Graphics = Graphics,
             Clock = Clock,
             Profile = profile,
             LogOutput = (message, stackTrace, kind) => m_Log.Enqueue(new LogEntry(message, stackTrace, kind)),
@@ -48,6 +49,8 @@ public sealed class HeadlessHost : IDisposable
     public SteppedClock Clock { get; } = new();
 
     public HeadlessWindow Window { get; }
+
+    public RecordingGraphics Graphics { get; } = new();
 
     /// <summary>Everything that any thread has written to the engine's log.</summary>
     public IReadOnlyList<LogEntry> Log => [.. m_Log];

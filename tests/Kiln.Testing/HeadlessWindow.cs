@@ -17,6 +17,12 @@ public sealed class HeadlessWindow : IWindowDevice
 
     public bool IsKeptAwake { get; private set; }
 
+    public IReadOnlyList<ScreenMode> ScreenModes { get; set; } = [new(1920, 1080, 60), new(1280, 720, 60), new(640, 480, 60)];
+
+    public int RefreshRate => 60;
+
+    public bool IsFullScreen { get; private set; }
+
     public void Send(WindowEventKind kind) => m_Pending.Enqueue(new WindowEvent(kind));
 
     public void KeyDown(Key key) => m_Pending.Enqueue(new WindowEvent(WindowEventKind.KeyDown, key));
@@ -53,6 +59,9 @@ public sealed class HeadlessWindow : IWindowDevice
     void IWindowDevice.SetTextEntry(bool enabled) => IsTextEntryOn = enabled;
 
     void IWindowDevice.KeepAwake() => IsKeptAwake = true;
+
+    void IWindowDevice.SetResolution(int width, int height, bool fullScreen) =>
+        (Width, Height, IsFullScreen) = (width, height, fullScreen);
 
     private void Send(WindowEventKind kind, Vector2 value, int pointer) =>
         m_Pending.Enqueue(new WindowEvent(kind, Pointer: pointer, Value: value));

@@ -10,6 +10,14 @@ public interface IWindowDevice
 
     Language SystemLanguage { get; }
 
+    /// <summary>The modes of the screen that the window is on, the largest first.</summary>
+    IReadOnlyList<ScreenMode> ScreenModes { get; }
+
+    /// <summary>The screen's refreshes a second; 0 when that is unknown.</summary>
+    int RefreshRate { get; }
+
+    void SetResolution(int width, int height, bool fullScreen);
+
     /// <summary>Appends what has happened since the last call.</summary>
     void Poll(Queue<WindowEvent> events);
 

@@ -1,0 +1,47 @@
+namespace Kiln;
+
+/// <summary>A target in a <see cref="CommandList"/>: a given one, or one that is known only when the list runs.</summary>
+public readonly struct TargetRef
+{
+    private readonly Role m_Role;
+    private readonly RenderTarget? m_Target;
+
+    private TargetRef(Role role, RenderTarget? target)
+    {
+        m_Role = role;
+        m_Target = target;
+    }
+
+    private enum Role
+    {
+        Active,
+        Given,
+        CameraImage,
+        CameraOutput,
+    }
+
+    /// <summary>Whatever is active when the command runs.</summary>
+    public static TargetRef Active => default;
+
+    /// <summary>What the current camera drew the scene into: see <see cref="Camera.ActiveTarget"/>.</summary>
+    public static TargetRef CameraImage => new(Role.CameraImage, null);
+
+    /// <summary>
+    /// Where the current camera's finished picture goes. When one of the camera's own lists draws here, the picture
+    /// counts as delivered, and the camera neither copies its image over it nor runs its image effects.
+    /// </summary>
+    public static TargetRef CameraOutput => new(Role.CameraOutput, null);
+
+    internal bool IsCameraOutput => m_Role == Role.CameraOutput;
+
+    /// <summary>A given target; null is the window.</summary>
+    public static implicit operator TargetRef(RenderTarget? target) => new(Role.Given, target);
+
+    internal RenderTarget? Resolve() => m_Role switch
+    {
+        Role.Given => m_Target,
+        Role.CameraImage => Gpu.CurrentCamera?.ActiveTarget,
+        Role.CameraOutput => Gpu.View.Output,
+        _ => Gpu.ActiveTarget,
+    };
+}

@@ -1,0 +1,15 @@
+#pragma color_write off
+#pragma cull off
+#pragma depth_offset 2
+#include "kiln/surface.glsl"
+
+#ifdef FRAGMENT
+void main()
+{
+#ifdef _CUTOUT
+    oColor = surfaceColor();
+#else
+    oColor = vec4(1.0);
+#endif
+}
+#endif

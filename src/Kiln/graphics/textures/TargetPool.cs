@@ -1,0 +1,42 @@
+namespace Kiln;
+
+/// <summary>Lends render targets for a pass or a frame. One that lies unused for a few frames is destroyed.</summary>
+public static class TargetPool
+{
+    private const int IdleFrames = 4;
+
+    private static readonly List<(RenderTarget Target, int ReturnedAt)> s_Free = [];
+
+    /// <summary>A target with undefined contents, to be given back with <see cref="Return"/>.</summary>
+    public static RenderTarget Rent(int width, int height, int depthBits = 0, PixelFormat format = PixelFormat.Rgba8)
+    {
+        for (int i = s_Free.Count - 1; i >= 0; i--)
+        {
+            RenderTarget target = s_Free[i].Target;
+            if (target.IsDestroyed ||
+                (target.Width, target.Height, target.DepthBits, target.Format) != (width, height, depthBits, format))
+            {
+                continue;
+            }
+
+            s_Free.RemoveAt(i);
+            return target;
+        }
+
+        return new RenderTarget(width, height, depthBits, format) { Name = "Pooled target" };
+    }
+
+    public static void Return(RenderTarget target) => s_Free.Add((target, Clock.FrameCount));
+
+    internal static void Trim()
+    {
+        for (int i = s_Free.Count - 1; i >= 0; i--)
+        {
+            if (Clock.FrameCount - s_Free[i].ReturnedAt < IdleFrames)
+                continue;
+
+            EngineObject.DestroyNow(s_Free[i].Target);
+            s_Free.RemoveAt(i);
+        }
+    }
+}
