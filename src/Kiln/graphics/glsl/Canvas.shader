@@ -1,0 +1,52 @@
+// Draws sprites and glyphs in one call: each vertex names one of eight textures, in the X of its normal.
+#pragma queue transparent
+#pragma blend alpha
+#pragma cull off
+#pragma depth_write off
+#include "kiln/common.glsl"
+
+VARYING vec2 vUv;
+VARYING vec4 vColor;
+flat VARYING int vSlot;
+
+#ifdef VERTEX
+void main()
+{
+    vUv = aUv;
+    vColor = aColor;
+    vSlot = int(aNormal.x + 0.5);
+    gl_Position = toClip(worldPosition());
+}
+#else
+uniform sampler2D _Texture0;
+uniform sampler2D _Texture1;
+uniform sampler2D _Texture2;
+uniform sampler2D _Texture3;
+uniform sampler2D _Texture4;
+uniform sampler2D _Texture5;
+uniform sampler2D _Texture6;
+uniform sampler2D _Texture7;
+
+out vec4 oColor;
+
+// GLSL 3.30 cannot index samplers by a variable. Derivatives are undefined inside a branch, so they come from outside.
+vec4 sampleSlot(vec2 dx, vec2 dy)
+{
+    switch (vSlot)
+    {
+        case 0: return textureGrad(_Texture0, vUv, dx, dy);
+        case 1: return textureGrad(_Texture1, vUv, dx, dy);
+        case 2: return textureGrad(_Texture2, vUv, dx, dy);
+        case 3: return textureGrad(_Texture3, vUv, dx, dy);
+        case 4: return textureGrad(_Texture4, vUv, dx, dy);
+        case 5: return textureGrad(_Texture5, vUv, dx, dy);
+        case 6: return textureGrad(_Texture6, vUv, dx, dy);
+        default: return textureGrad(_Texture7, vUv, dx, dy);
+    }
+}
+
+void main()
+{
+    oColor = sampleSlot(dFdx(vUv), dFdy(vUv)) * vColor;
+}
+#endif

@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace Kiln.Ui;
+
+/// <summary>
+/// Moves a content rectangle within its parent, the viewport, by drag and wheel. The content glides on after a drag,
+/// gives way when pulled past its ends, and is clipped at the viewport.
+/// </summary>
+public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
+{
+    /// <summary>The share of its speed that gliding content keeps after a second.</summary>
+    private const float GlideRetention = 0.1f;
+
+    /// <summary>How fast content springs back, and loses its speed, beyond an end; per second.</summary>
+    private const float SpringRate = 14;
+
+    /// <summary>In units a second; anything slower has stopped.</summary>
+    private const float RestSpeed = 5;
+
+    public bool Horizontal;
+    public bool Vertical = true;
+    public bool Inertia = true;
+    public bool Elastic = true;
+
+    /// <summary>How far one notch of the wheel scrolls.</summary>
+    public float WheelStep = 60;
+
+    [Persistent] private UiRect? m_Content;
+    private PointerEvent? m_Dragger;
+    private Vector2 m_PointerAtDragStart;
+    private Vector2 m_OffsetAtDragStart;
+    private Vector2 m_LastOffset;
+
+    /// <summary>Raised with <see cref="Progress"/>, late in each frame in which the content has moved.</summary>
+    public event UiCallback<Vector2>? Scrolled;
+
+    /// <summary>What is moved; unless set, the first child.</summary>
+    public UiRect? Content
+    {
+        get
+        {
+            if (m_Content == null)
+                m_Content = Transform.ChildCount > 0 ? Transform.Children[0] as UiRect : null;
+            return m_Content;
+        }
+        set => m_Content = value;
+    }
+
+    /// <summary>The content's parent.</summary>
+    public UiRect Viewport => Content?.Parent as UiRect ?? UiRect;
+
+    /// <summary>In units a second.</summary>
+    public Vector2 Velocity { get; set; }
+
+    /// <summary>How far the view is scrolled, from (0, 0) at the content's top-left to (1, 1) at its bottom-right.</summary>
+    public Vector2 Progress
+    {
+        get
+        {
+            if (Content is not { } content)
+                return Vector2.Zero;
+
+            var (start, end) = Ends(content);
+            var share = (content.Offset - start) / (end - start);
+            return new Vector2(start.X == end.X ? 0 : share.X, start.Y == end.Y ? 0 : share.Y);
+        }
+        set
+        {
+            if (Content is not { } content)
+                return;
+
+            LayoutQueue.Run();
+            var (start, end) = Ends(content);
+            Velocity = Vector2.Zero;
+            MoveTo(content, start + (end - start) * value);
+        }
+    }
+
+    public virtual void OnGrabbed(PointerEvent pointer) => Velocity = Vector2.Zero;
+
+    public virtual void OnDragStarted(PointerEvent pointer)
+    {
+        if (Content is not { } content || !TryLocate(pointer, out m_PointerAtDragStart))
+            return;
+
+        m_Dragger = pointer;
+        m_OffsetAtDragStart = content.Offset;
+        Velocity = Vector2.Zero;
+    }
+
+    public virtual void OnDragged(PointerEvent pointer)
+    {
+        if (pointer != m_Dragger || Content is not { } content || !TryLocate(pointer, out var point))
+            return;
+
+        var wanted = m_OffsetAtDragStart + (point - m_PointerAtDragStart);
+        var allowed = Clamp(content, wanted);
+        MoveTo(content, Elastic ? allowed + Resist(wanted - allowed) : allowed);
+    }
+
+    public virtual void OnDragEnded(PointerEvent pointer)
+    {
+        if (pointer == m_Dragger)
+            m_Dragger = null;
+    }
+
+    public virtual void OnWheelTurned(PointerEvent pointer)
+    {
+        if (Content is not { } content)
+            return;
+
+        var direction = Vertical ? -Vector2.UnitY : Vector2.UnitX;
+        Velocity = Vector2.Zero;
+        MoveTo(content, Clamp(content, content.Offset + direction * pointer.Wheel * WheelStep));
+    }
+
+    protected override void OnStart()
+    {
+        if (Viewport.GetComponent<UiClip>() == null)
+            Viewport.Node.AddComponent<UiClip>();
+    }
+
+    protected override void OnDisable()
+    {
+        m_Dragger = null;
+        Velocity = Vector2.Zero;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (Content is not { } content)
+            return;
+
+        // The ends depend on the content's size, which a layout may be about to change.
+        LayoutQueue.Run();
+
+        // The drag's end never arrives if the component that was passing the drag on has gone.
+        if (m_Dragger is { IsDragging: false })
+            m_Dragger = null;
+
+        float seconds = Clock.UnscaledDeltaTime;
+        if (m_Dragger == null)
+            Glide(content, seconds);
+        else if (Inertia && seconds > 0)
+            Velocity = Vector2.Lerp(Velocity, (content.Offset - m_LastOffset) / seconds, Math.Min(1, seconds * 20));
+
+        if (Change(ref m_LastOffset, content.Offset))
+            Scrolled?.Invoke(Progress);
+    }
+
+    private void Glide(UiRect content, float seconds)
+    {
+        var offset = content.Offset + Velocity * seconds;
+        var allowed = Clamp(content, offset);
+        var velocity = Velocity;
+        float spring = Elastic ? MathF.Exp(-SpringRate * seconds) : 0;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float beyond = offset[axis] - allowed[axis];
+            velocity[axis] *= beyond == 0 ? MathF.Pow(GlideRetention, seconds) : spring * spring;
+            if (Math.Abs(velocity[axis]) < RestSpeed)
+                velocity[axis] = 0;
+
+            offset[axis] = allowed[axis] + (Math.Abs(beyond) < 0.5f ? 0 : beyond * spring);
+        }
+
+        Velocity = velocity;
+        MoveTo(content, offset);
+    }
+
+    private bool TryLocate(PointerEvent pointer, out Vector2 point) =>
+        Viewport.TryScreenToLocal(pointer.Position, pointer.PressCamera, out point);
+
+    private void MoveTo(UiRect content, Vector2 offset) =>
+        content.Offset = new Vector2(Horizontal ? offset.X : content.Offset.X, Vertical ? offset.Y : content.Offset.Y);
+
+    /// <summary>The further content is pulled past its end the less it follows, never as far as the viewport is long.</summary>
+    private Vector2 Resist(Vector2 pull) =>
+        pull / (new Vector2(2) + Vector2.Abs(pull) / Vector2.Max(Viewport.Area.Size, Vector2.One));
+
+    private Vector2 Clamp(UiRect content, Vector2 offset)
+    {
+        var (start, end) = Ends(content);
+        return Vector2.Clamp(offset, Vector2.Min(start, end), Vector2.Max(start, end));
+    }
+
+    /// <summary>The content's offsets when its top-left corner shows, and when its bottom-right one does.</summary>
+    private (Vector2 Start, Vector2 End) Ends(UiRect content)
+    {
+        var view = Viewport.Area;
+        var size = Vector2.Max(view.Size, content.Area.Size * content.LocalScale.AsVector2());
+        var travel = size - view.Size;
+
+        // Content smaller than the viewport counts as just as large, so it rests where its pivot says.
+        var fromPivotToCorner = (Vector2.UnitY - content.Pivot) * size;
+        var start = new Vector2(view.Min.X, view.Max.Y) - content.AnchorPoint - fromPivotToCorner;
+        return (start, start + new Vector2(-travel.X, travel.Y));
+    }
+}

@@ -1,0 +1,7 @@
+namespace Kiln.Ui;
+
+/// <summary>A component that takes clicks: a press and its release, both on its node or its descendants.</summary>
+public interface IClickTarget
+{
+    void OnClicked(PointerEvent pointer);
+}
