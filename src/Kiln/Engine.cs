@@ -1,3 +1,5 @@
+using Kiln.Ui;
+
 namespace Kiln;
 
 /// <summary>
@@ -105,14 +107,19 @@ public static class Engine
     {
         Scenes.OpenRequested();
         BackgroundLoading.FinishReadyLoads();
+        UiEvents.Dispatch();
         Behaviours.StartNew();
         while (Clock.TakeFixedStep())
             Behaviours.Notify(Notification.FixedStep);
 
         Behaviours.Notify(Notification.Frame);
         Routine.ResumeDue();
+
+        // Late frames place things on canvases by world position, so the canvases have to be in place first.
+        Canvases.Fit();
         Behaviours.Notify(Notification.LateFrame);
 
+        Canvases.Rebuild();
         FrameRenderer.RenderFrame();
         Routine.ResumeAtEndOfFrame();
         FrameRenderer.Present();

@@ -1,5 +1,7 @@
 using Kiln.Audio;
 
+using Kiln.Ui;
+
 namespace Kiln;
 
 /// <summary>What a host gives the engine: its two folders and its devices.</summary>
@@ -18,6 +20,9 @@ public sealed record EngineOptions
 
     /// <summary>Null runs the game without drawing it.</summary>
     public IGraphicsDevice? Graphics { get; init; }
+
+    /// <summary>Needed as soon as there is text to show.</summary>
+    public IGlyphDevice? Glyphs { get; init; }
 
     public IClockDevice Clock { get; init; } = new SystemClock();
 

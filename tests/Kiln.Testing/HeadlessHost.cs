@@ -39,6 +39,7 @@ public sealed class HeadlessHost : IDisposable
             PersistentDataPath = dataPath ?? m_Folder["data"],
             Window = Window,
             Graphics = Graphics,
+            Glyphs = Glyphs,
             Clock = Clock,
             Profile = profile,
             LogOutput = (message, stackTrace, kind) => m_Log.Enqueue(new LogEntry(message, stackTrace, kind)),
@@ -51,6 +52,10 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessWindow Window { get; }
 
     public RecordingGraphics Graphics { get; } = new();
+
+    public BlockGlyphDevice Glyphs { get; } = new();
+
+    public TestPointer Mouse => field ??= new TestPointer(this);
 
     /// <summary>Everything that any thread has written to the engine's log.</summary>
     public IReadOnlyList<LogEntry> Log => [.. m_Log];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 
 namespace Kiln.Ui;
 
@@ -86,6 +87,9 @@ public sealed class UiRect : Transform, IPersistenceCallbacks
             base.LocalPosition = new Vector3(0, 0, value.Z);
         }
     }
+
+    internal static FieldInfo DockField =>
+        typeof(UiRect).GetField(nameof(m_Dock), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     internal bool IsLayoutQueued { get; set; }
 
@@ -190,6 +194,9 @@ public sealed class UiRect : Transform, IPersistenceCallbacks
         m_Dock = Dock.None;
         Invalidate();
     }
+
+    internal static bool IsNeededBy(Type component) =>
+        component == typeof(UiCanvas) || component.IsAssignableTo(typeof(UiComponent));
 
     internal Rect AreaWithin(Rect parentArea)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Kiln.Ui;
 
 namespace Kiln;
 
@@ -167,6 +168,19 @@ internal sealed class DocumentReader(IContentResolver resolver, int depth = 0)
                     break;
             }
         }
+
+        SupplyUiRect(node);
+    }
+
+    /// <summary>UI would get its rectangle on waking anyway, but references to the transform must find it now.</summary>
+    private static void SupplyUiRect(NodePlan node)
+    {
+        ObjectPlan transform = node.Components[0];
+        if (transform.Type != typeof(Transform) || !node.Components.Exists(plan => UiRect.IsNeededBy(plan.Type)))
+            return;
+
+        transform.Type = typeof(UiRect);
+        transform.Fields.Add(new FieldRecipe(UiRect.DockField, (_, _) => Dock.Fill));
     }
 
     private void ReadChildren(NodePlan parent, ContentValue children)

@@ -9,7 +9,7 @@ public enum BuiltInShader
     /// <summary>Opaque, without lighting.</summary>
     Unlit,
 
-    /// <summary>Alpha-blended and two-sided, without lighting: sprites, particles, canvases.</summary>
+    /// <summary>Alpha-blended and two-sided, without lighting: sprites, particles, single UI graphics.</summary>
     Transparent,
 
     /// <summary>Like <see cref="Transparent"/>, but it adds light.</summary>
@@ -22,6 +22,7 @@ public enum BuiltInShader
     Copy,
     Sky,
     ShadowCaster,
+    Canvas,
 
     /// <summary>Magenta: what stands in for a shader that is broken or gone.</summary>
     Error,
