@@ -4,6 +4,7 @@ using System.Text;
 using Kiln;
 using Kiln.Testing;
 using Packer;
+using Zarn.Client;
 
 namespace Client.Testing;
 
@@ -37,6 +38,16 @@ public sealed class TestPackage : IDisposable
         set => Builder.AddContent(file, Encoding.UTF8.GetBytes(value));
     }
 
+    /// <summary>Like <see cref="Start"/>, on a package that is built already, such as the sample's.</summary>
+    public static HeadlessHost StartOn(string packagePath, string? dataPath = null, DeviceProfile? profile = null)
+    {
+        var host = new HeadlessHost(packagePath, dataPath, profile);
+        ScheduleSystem.Create();
+        new LogD().Initialize();
+        new PlayerResourceD().Initialize();
+        return host;
+    }
+
     /// <summary>The file of a bundle, such as "config".</summary>
     public string BundlePath(string bundle) =>
         System.IO.Path.Combine(Path, ContentLayout.BundleFolder, bundle + ContentLayout.BundleExtension);
@@ -51,6 +62,10 @@ public sealed class TestPackage : IDisposable
     /// <summary>Packs, and starts the engine on the package, with none of the client's services.</summary>
     public HeadlessHost StartEngine(string? dataPath = null, DeviceProfile? profile = null) =>
         new(Build(), dataPath, profile);
+
+    /// <summary>Packs, and starts the engine, the scheduler, the log service and the resource service.</summary>
+    public HeadlessHost Start(string? dataPath = null, DeviceProfile? profile = null) =>
+        StartOn(Build(), dataPath, profile);
 
     public void Dispose() => m_Folder.Dispose();
 }

@@ -1,15 +1,14 @@
 using System.Text;
 using System.Text.Json;
 using Kiln;
+using Zarn.Client;
 
 namespace Packer;
 
 /// <summary>The imported assets sorted into bundles, with the catalogue and the manifest that describe them.</summary>
 internal sealed class BundleSet
 {
-    private const string CatalogueBundle = "rdt";
-    private const string ManifestBundle = "AssetBundles";
-    private const string CataloguePath = ContentLayout.ResourceRoot + "Rdt.bytes";
+    private static readonly string[] s_Reserved = [PlayerResourceD.RdtBundle, PlayerResourceD.Manifest];
 
     private readonly SortedDictionary<string, List<ImportedAsset>> m_Bundles = new(StringComparer.Ordinal);
 
@@ -18,7 +17,7 @@ internal sealed class BundleSet
     {
         foreach (IGrouping<string, ImportedAsset> bundle in assets.GroupBy(asset => asset.Bundle))
         {
-            if (bundle.Key == CatalogueBundle || bundle.Key.Equals(ManifestBundle, StringComparison.OrdinalIgnoreCase))
+            if (s_Reserved.Contains(FileNameOf(bundle.Key), StringComparer.OrdinalIgnoreCase))
                 throw new ContentException(bundle.First().File, $"the bundle name \"{bundle.Key}\" is reserved");
             m_Bundles[bundle.Key] = [.. bundle];
         }
@@ -33,8 +32,8 @@ internal sealed class BundleSet
     {
         Dictionary<string, byte[]> files = m_Bundles.ToDictionary(
             bundle => FileNameOf(bundle.Key), bundle => BundleFile.Pack(bundle.Value.Select(asset => asset.Entry)));
-        files[FileNameOf(CatalogueBundle)] = BundleFile.Pack([new BundleEntry(CataloguePath, WriteCatalogue())]);
-        files[FileNameOf(ManifestBundle)] = BundleFile.Pack([WriteManifest()]);
+        files[PlayerResourceD.RdtBundle] = BundleFile.Pack([new BundleEntry(PlayerResourceD.Rdt, WriteCatalogue())]);
+        files[PlayerResourceD.Manifest] = BundleFile.Pack([WriteManifest()]);
         return files;
     }
 
@@ -80,7 +79,7 @@ internal sealed class BundleSet
         using var catalogue = new MemoryStream();
         using var writer = new BinaryWriter(catalogue);
         writer.Write("RDT"u8);
-        WriteCount(writer, m_Bundles.Count, CataloguePath);
+        WriteCount(writer, m_Bundles.Count, PlayerResourceD.Rdt);
         foreach ((string bundle, List<ImportedAsset> assets) in m_Bundles)
         {
             WriteName(writer, bundle);

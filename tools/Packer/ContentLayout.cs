@@ -1,4 +1,5 @@
 using Kiln;
+using Zarn.Client;
 
 namespace Packer;
 
@@ -6,8 +7,8 @@ namespace Packer;
 public static class ContentLayout
 {
     public const string BundleFolder = "AssetBundles";
-    public const string BundleExtension = ".qbdl";
-    public const string ResourceRoot = "Assets/ABAssets/";
+    public const string BundleExtension = PlayerResourceD.BundleExtension;
+    public const string ResourceRoot = PathHelper.ABAssetsPath;
     public const string StartScene = Scenes.StartSceneName + ContentDocument.SceneExtension;
 
     public static string FullPathOf(string file) =>

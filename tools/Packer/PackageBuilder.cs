@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kiln;
+using Zarn.Client;
 
 namespace Packer;
 
@@ -9,7 +10,7 @@ namespace Packer;
 /// </summary>
 public sealed class PackageBuilder
 {
-    private const string DirectoryTable = "Config/DirectoryInfo.json.txt";
+    private const string DirectoryTable = PlayerResourceD.DirInfoAsset;
     private const string DeviceFolder = "Devices";
 
     private static readonly JsonSerializerOptions s_Indented = new() { WriteIndented = true, NewLine = "\n" };
