@@ -8,6 +8,7 @@ namespace Zarn.Framework.Network.KCP;
 internal sealed class KcpEngine(uint conversation)
 {
     private const int MinMtu = 50;
+    private const int IdleInterval = 5000;
     private const int FirstProbeDelay = 500;
     private const int MaxProbeDelay = 30_000;
 
@@ -50,7 +51,7 @@ internal sealed class KcpEngine(uint conversation)
     }
 
     /// <param name="noDelay">Resend sooner and back off more gently.</param>
-    /// <param name="interval">The longest wait between two updates, from 10 to 5000 ms.</param>
+    /// <param name="interval">The longest wait between updates while there is work, from 10 to 5000 ms.</param>
     /// <param name="fastResendAfter">Resend a segment once this many later ones are acknowledged; 0 for never.</param>
     /// <param name="controlCongestion">Send less after a loss.</param>
     public void Tune(bool noDelay, int interval, int fastResendAfter, bool controlCongestion)
@@ -135,7 +136,8 @@ internal sealed class KcpEngine(uint conversation)
             return now;
 
         // Ticks lie on a fixed grid, so a caller that sets a timer after every update ends up with a single timer.
-        int wait = m_Pacing.Interval - (int)(now % (uint)m_Pacing.Interval);
+        int tick = Backlog > 0 || m_PeerWindow == 0 ? m_Pacing.Interval : IdleInterval;
+        int wait = tick - (int)(now % (uint)tick);
         foreach (KcpFragment fragment in m_Outbox.InFlight)
             wait = Math.Min(wait, IsOvertaken(fragment) ? 0 : TimeLeft(fragment, now));
         return now + (uint)Math.Max(0, wait);

@@ -1,0 +1,118 @@
+using System.Net;
+using Global;
+using Halvane.Client.Runtime;
+using Halvane.Event;
+using Zarn.Framework;
+using INetworkChannel = Halvane.Network.INetworkChannel;
+
+namespace Zarn.Client;
+
+/// <summary>
+/// The connection to the gate server, through which every call, reply and push passes. When the gate closes, for
+/// whatever reason, each pending call is answered with <see cref="GateClosedError"/>. Main thread only.
+/// </summary>
+public partial class ClientD : Singleton<ClientD>
+{
+    public const string RealmServerFile = "RealmServer.json.txt";
+
+    private const string GateChannelName = "Gate";
+
+    private readonly NetworkChannelHelper m_GateNetworkChannelHelper = new();
+    private INetworkChannel? m_GateChannel;
+    private Action? m_OnConnected;
+    private Action? m_OnClosed;
+    private Action<object?, GameEventArgs>? m_MissHeartBeatRedirections;
+
+    public bool Connected => m_GateChannel is { Connected: true };
+
+    /// <summary>
+    /// Starts connecting; the connected or the closed listeners learn the outcome. The previous gate must be gone,
+    /// which it is from the frame after its closed listeners ran.
+    /// </summary>
+    public bool ConnectGate(string ip, int port, bool useKcp)
+    {
+        Log.Info($"Connect to gate {ip}:{port} (KCP={useKcp})");
+        if (m_GateChannel != null)
+            throw new Exception("网关服连接已经创建了");
+
+        IPAddress address = IPAddress.Parse(NetworkHelper.ConvertIp(ip));
+        m_GateChannel = useKcp
+            ? GameEntry.Network.CreateKNetworkChannel(GateChannelName, m_GateNetworkChannelHelper)
+            : GameEntry.Network.CreateNetworkChannel(GateChannelName, m_GateNetworkChannelHelper);
+        m_GateChannel.Connect(address, port);
+        return true;
+    }
+
+    public void Close() => m_GateChannel?.Close();
+
+    public void AddConnectedEvent(Action callback) => ActionHelper.Add(ref m_OnConnected, callback);
+
+    public void RemConnectedEvent(Action callback) => ActionHelper.Rem(ref m_OnConnected, callback);
+
+    public void AddClosedEvent(Action callback) => ActionHelper.Add(ref m_OnClosed, callback);
+
+    public void RemClosedEvent(Action callback) => ActionHelper.Rem(ref m_OnClosed, callback);
+
+    /// <summary>Replaces the reaction to missed heartbeats, which is to close the gate. Null restores it.</summary>
+    public void MissHeartBeatRedirections(Action<object?, GameEventArgs>? fun) => m_MissHeartBeatRedirections = fun;
+
+    protected override void OnInitialized()
+    {
+        base.OnInitialized();
+        m_GateNetworkChannelHelper.Initialize();
+        GameEntry.Event.Subscribe(NetworkConnectedEventArgs.EventId, OnNetworkConnected);
+        GameEntry.Event.Subscribe(NetworkClosedEventArgs.EventId, OnNetworkClosed);
+        GameEntry.Event.Subscribe(NetworkCustomErrorEventArgs.EventId, OnNetworkCustomError);
+        GameEntry.Event.Subscribe(NetworkMissHeartBeatEventArgs.EventId, OnNetworkMissHeartBeat);
+        InitSerializer();
+    }
+
+    private void OnNetworkConnected(object? sender, GameEventArgs e)
+    {
+        Log.Info($"Network channel '{((NetworkConnectedEventArgs)e).NetworkChannel.Name}' connected.");
+        m_OnConnected?.Invoke();
+    }
+
+    private void OnNetworkClosed(object? sender, GameEventArgs e)
+    {
+        INetworkChannel channel = ((NetworkClosedEventArgs)e).NetworkChannel;
+        if (channel != m_GateChannel)
+            return;
+
+        Log.Info($"Network channel '{channel.Name}' closed.");
+        Log.Info("发起所有等待的rpc回调");
+        FailPendingCalls();
+        try
+        {
+            ChannelWrapper.Channel.AddLogoutEvent(OnLogout);
+            ChannelWrapper.Channel.Logout();
+        }
+        finally
+        {
+            // A listener that throws must not leave a dead gate in the way of the next connect.
+            Log.Info("通知连接断开");
+            m_GateChannel = null;
+            GameEntry.Network.DestroyNetworkChannel(channel.Name);
+        }
+    }
+
+    private void OnLogout()
+    {
+        ChannelWrapper.Channel.RemLogoutEvent(OnLogout);
+        m_OnClosed?.Invoke();
+    }
+
+    private void OnNetworkCustomError(object? sender, GameEventArgs e)
+    {
+        var error = (NetworkCustomErrorEventArgs)e;
+        Log.Error($"Network channel '{error.NetworkChannel.Name}' exception: {error.CustomErrorData}");
+    }
+
+    private void OnNetworkMissHeartBeat(object? sender, GameEventArgs e)
+    {
+        if (m_MissHeartBeatRedirections != null)
+            m_MissHeartBeatRedirections(sender, e);
+        else
+            Close();
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Reflection;
+using System.Text;
+using Kiln;
+
+namespace Zarn.Framework;
+
+/// <summary>Writes any object, typically a decoded message, as indented text for a developer to read.</summary>
+public static class PrettyPrint
+{
+    /// <summary>From this depth on a value is written in its plain text form.</summary>
+    public const int MaxDepth = 2;
+
+    private const string LineBreak = "\r\n";
+    private const int IndentWidth = 4;
+    private const BindingFlags InstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static void Format(StringBuilder output, object? obj) => FormatInternal(output, obj, 0);
+
+    private static void FormatInternal(StringBuilder output, object? value, int depth)
+    {
+        switch (value)
+        {
+            case null:
+                output.Append("null");
+                break;
+            case string text:
+                output.Append('"').Append(text).Append('"');
+                break;
+            case not null when depth >= MaxDepth || value.GetType().IsPrimitive:
+                output.Append(value);
+                break;
+            case IDictionary dictionary:
+                FormatBlock(output, EntriesOf(dictionary), depth);
+                break;
+            case IEnumerable items:
+                FormatBlock(output, items.Cast<object?>().Select(item => new Line(null, item)).ToList(), depth);
+                break;
+            case Type type:
+                output.Append($"typeof({type.Namespace}.{type.Name})");
+                break;
+            case Enum choice:
+                output.Append($"{choice}({choice:D})");
+                break;
+            default:
+                FormatStructOrClass(output, value, depth);
+                break;
+        }
+    }
+
+    private static void FormatStructOrClass(StringBuilder output, object value, int depth)
+    {
+        IEnumerable<Line> members = value is EngineObject engineObject and not ScriptBehaviour
+            ? [new Line("Name", engineObject.Name), new Line("InstanceId", engineObject.InstanceId)]
+            : MembersOf(value);
+        FormatBlock(output, members, depth);
+    }
+
+    private static void FormatBlock(StringBuilder output, IEnumerable<Line> lines, int depth)
+    {
+        int inner = depth + 1;
+        NewLine(output.Append('{'), inner);
+        bool isEmpty = true;
+        foreach (Line line in lines)
+        {
+            if (!isEmpty)
+                NewLine(output.Append(','), inner);
+            isEmpty = false;
+            if (line.Key != null)
+            {
+                FormatInternal(output, line.Key, inner);
+                output.Append(" : ");
+            }
+
+            FormatInternal(output, line.Value, inner);
+        }
+
+        if (!isEmpty)
+            NewLine(output, depth);
+        output.Append('}');
+    }
+
+    private static void NewLine(StringBuilder output, int depth) =>
+        output.Append(LineBreak).Append(' ', IndentWidth * depth);
+
+    private static IEnumerable<Line> EntriesOf(IDictionary dictionary)
+    {
+        foreach (DictionaryEntry entry in dictionary)
+            yield return new Line(entry.Key, entry.Value);
+    }
+
+    private static IEnumerable<Line> MembersOf(object value)
+    {
+        Type type = value.GetType();
+        foreach (PropertyInfo property in type.GetProperties(InstanceMembers).Where(CanBeRead))
+            yield return new Line(property.Name, Read(property, value));
+
+        // An automatic property's storage would only repeat the property.
+        foreach (FieldInfo field in type.GetFields(InstanceMembers))
+        {
+            if (!field.Name.EndsWith("k__BackingField", StringComparison.Ordinal))
+                yield return new Line(field.Name, field.GetValue(value));
+        }
+    }
+
+    private static bool CanBeRead(PropertyInfo property) =>
+        property.CanRead && property.GetIndexParameters().Length == 0 && !property.PropertyType.IsByRefLike;
+
+    private static object? Read(PropertyInfo property, object owner) =>
+        property.GetValue(owner, BindingFlags.DoNotWrapExceptions, null, null, null);
+
+    private readonly record struct Line(object? Key, object? Value);
+}

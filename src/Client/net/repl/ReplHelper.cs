@@ -1,0 +1,42 @@
+using System.Reflection;
+using System.Text;
+using Zarn.Framework;
+using Zarn.Framework.Message;
+
+namespace Zarn.Client;
+
+/// <summary>What a developer's console needs to talk to the gate and to look into objects.</summary>
+public static class ReplHelper
+{
+    /// <summary>Calls the gate and logs the reply.</summary>
+    public static void Call<T>(IRequest request) => ClientD.Instance.Call<T>(request, LogReply);
+
+    /// <summary>Calls the gate and logs the reply.</summary>
+    public static void Call<T>(IActorRequest request) => ClientD.Instance.Call<T>(request, LogReply);
+
+    public static void Send<T>(T message) where T : ITransmittable => ClientD.Instance.Send(message);
+
+    /// <summary>Reads an instance field or property, public or not.</summary>
+    public static object? GetObjectValue(object obj, string name) =>
+        GetValue(obj.GetType(), obj, name, BindingFlags.Instance);
+
+    /// <summary>Reads a static field or property, public or not.</summary>
+    public static object? GetTypeValue(Type type, string name) => GetValue(type, null, name, BindingFlags.Static);
+
+    private static object? GetValue(Type type, object? owner, string name, BindingFlags kind)
+    {
+        BindingFlags flags = kind | BindingFlags.Public | BindingFlags.NonPublic;
+        if (type.GetField(name, flags) is { } field)
+            return field.GetValue(owner);
+        if (type.GetProperty(name, flags) is { } property)
+            return property.GetValue(owner);
+        throw new Exception($"类型{type.FullName}不存在属性或域: {name}");
+    }
+
+    private static void LogReply<T>(T reply)
+    {
+        StringBuilder text = StringBuilderPool.Acquire();
+        PrettyPrint.Format(text, reply);
+        Log.Info(StringBuilderPool.GetStringAndRelease(text));
+    }
+}
