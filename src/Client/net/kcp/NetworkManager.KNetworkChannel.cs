@@ -38,8 +38,8 @@ public sealed partial class NetworkManager
             if (m_CurKChannel != null)
                 Log.Error("旧的KChannel未释放");
             m_CurKChannel = this;
-            ScheduleSystem.RegisterInPauseCallbacks(InPause, 0);
-            ScheduleSystem.RegisterOutPauseCallbacks(OutPause, 0);
+            ScheduleSystem.Instance.RegisterInPauseCallbacks(InPause);
+            ScheduleSystem.Instance.RegisterOutPauseCallbacks(OutPause);
         }
 
         public override bool Connected => Conn != 0 && RemoteConn != 0;
@@ -79,8 +79,8 @@ public sealed partial class NetworkManager
         public override void Shutdown()
         {
             base.Shutdown();
-            ScheduleSystem.UnregisterInPauseCallbacks(InPause, 0);
-            ScheduleSystem.UnregisterOutPauseCallbacks(OutPause, 0);
+            ScheduleSystem.Instance.UnregisterInPauseCallbacks(InPause);
+            ScheduleSystem.Instance.UnregisterOutPauseCallbacks(OutPause);
         }
 
         internal void HandleConnnect(uint responseConn)
@@ -147,6 +147,10 @@ public sealed partial class NetworkManager
 
         protected override void Exchange(Socket socket)
         {
+            // A game that runs in the background keeps its heartbeat, so only the time without frames is a pause.
+            if (m_PausedAt != null)
+                InPause();
+
             try
             {
                 m_Service?.ProcessReceiveUdp();
@@ -273,7 +277,7 @@ public sealed partial class NetworkManager
 
         private void InPause() => m_PausedAt = Clock.RealTimeSpan;
 
-        // No frame runs during a pause, so the intervals that passed are counted here, with no heartbeats sent.
+        // The intervals that passed without a frame are counted here, and no heartbeats are sent for them.
         private void OutPause()
         {
             if (m_PausedAt is not { } pausedAt)
