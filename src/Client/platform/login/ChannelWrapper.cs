@@ -1,4 +1,5 @@
 using Zarn.Framework.Message;
+using Zarn.Game;
 
 namespace Zarn.Client;
 

@@ -26,8 +26,8 @@ public class DefaultChannel : IChannel
 
     public static string CalcImei() => Device.UniqueId;
 
-    public void Init() =>
-        AnalyticsClient.Initialize(PackageSettings.Get("AnalyticsClientId"), "normal", VersionD.FullVersion, true);
+    public void Init() => AnalyticsClient.Initialize(
+        PackageSettings.Get("AnalyticsClientId"), "normal", VersionD.Instance.FullVersion, isMainlandChina: true);
 
     public void Login()
     {
