@@ -1,9 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using Kiln;
+using Zarn.Client;
 using Zarn.Framework;
 using Zarn.Framework.Network.KCP;
-using Zarn.Game;
 
 namespace Halvane.Network;
 

@@ -1,5 +1,4 @@
 using Zarn.Framework.Message;
-using Zarn.Game;
 
 namespace Zarn.Client;
 
