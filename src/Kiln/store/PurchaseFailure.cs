@@ -1,0 +1,14 @@
+namespace Kiln;
+
+/// <summary>Why a store may refuse a purchase.</summary>
+public enum PurchaseFailure
+{
+    PurchasingUnavailable = 0,
+    ExistingPurchasePending = 1,
+    ProductUnavailable = 2,
+    SignatureInvalid = 3,
+    UserCancelled = 4,
+    PaymentDeclined = 5,
+    DuplicateTransaction = 6,
+    Unknown = 7,
+}
