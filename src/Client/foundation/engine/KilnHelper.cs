@@ -6,6 +6,12 @@ namespace Zarn.Client;
 /// <summary>Searches in the scene tree, colour packing, list children, and facts about the device.</summary>
 public static class KilnHelper
 {
+    public static bool IsSimdSupported => NativePluginsWrapper.IsSimdSupported();
+
+    public static string Chipset => NativePluginsWrapper.GetChipset();
+
+    public static int FramebufferFetchMode => NativePluginsWrapper.RPGetFramebufferFetchMode();
+
     public static void Quit() => Engine.Quit();
 
     /// <summary>The engine's name for an Apple device's generation. It has none on this platform.</summary>
@@ -56,6 +62,28 @@ public static class KilnHelper
         new(ColorValueIntToFloat(r), ColorValueIntToFloat(g), ColorValueIntToFloat(b), ColorValueIntToFloat(a));
 
     public static float ColorValueIntToFloat(int intValue) => intValue / 255f;
+
+    /// <summary>Shows exactly that many children, copying the first one where there are too few.</summary>
+    public static void InitTransformChilds(Transform parent, int maxCount) => InitTransformChilds(parent, 0, maxCount);
+
+    /// <summary>
+    /// The same for items that stand between <paramref name="offset"/> fixed children at either end, which are left
+    /// alone but count towards <paramref name="maxCount"/>.
+    /// </summary>
+    public static void InitTransformChilds(Transform parent, int offset, int maxCount)
+    {
+        SceneNode template = parent.Children[offset].Node;
+        while (parent.ChildCount < maxCount)
+        {
+            Transform item = EngineObject.Copy(template, parent).Transform;
+            item.LocalPosition = Vector3.Zero;
+            item.LocalScale = Vector3.One;
+            item.SiblingIndex = parent.ChildCount - 1 - offset;
+        }
+
+        for (int i = offset; i < parent.ChildCount - offset; i++)
+            parent.Children[i].Node.Active = i < maxCount - offset;
+    }
 
     private static uint ToByte(float channel) => (uint)Math.Clamp((int)(channel * 255), 0, 255);
 

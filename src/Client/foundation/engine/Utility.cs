@@ -1,3 +1,6 @@
+using Kiln.Ui;
+using Zarn.Framework;
+
 namespace Zarn.Client;
 
 /// <summary>
@@ -7,4 +10,14 @@ namespace Zarn.Client;
 public static partial class Utility
 {
     public const float TIME_THRESHOLD = 0.002f;
+
+    /// <summary>The compiled type of that full name, in any loaded assembly; null when there is none.</summary>
+    public static Type? GetType(string typeName) => LoadedAssemblies.FindType(typeName, LoadedAssemblies.All);
+
+    /// <summary>Does nothing: a phone's window has no title.</summary>
+    public static void SetWindowText(string text)
+    {
+    }
+
+    public static void SetText(UiLabel text, string content) => text.Text = content;
 }

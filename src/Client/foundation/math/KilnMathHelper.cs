@@ -32,5 +32,18 @@ public static class KilnMathHelper
     public static bool IsVectorEqual(Vector3 a, Vector3 b) =>
         Vector3.LessThanOrEqualAll(Vector3.Abs(a - b), new Vector3(EqualityTolerance));
 
+    /// <summary>The box in the world around all of the renderers, of which there must be at least one.</summary>
+    public static Bounds CalcBounds(List<Renderer> renderers)
+    {
+        Bounds all = renderers[0].Bounds;
+        for (int i = 1; i < renderers.Count; i++)
+        {
+            Bounds next = renderers[i].Bounds;
+            all = all.Including(next.Min).Including(next.Max);
+        }
+
+        return all;
+    }
+
     public static float XZSqrMagnitude(Vector3 vector) => vector.X * vector.X + vector.Z * vector.Z;
 }

@@ -1,4 +1,5 @@
 using Global;
+using Zarn.Framework.Message;
 
 namespace Zarn.Client;
 
@@ -13,6 +14,11 @@ public class GMCommandD : Singleton<GMCommandD>
     }
 
     public void SendCommand(string? command)
+    {
+    }
+
+    // Where a method patch that sends commands would take their answers.
+    private void RpcOnReciveRespoce(WCGMCommand responce)
     {
     }
 }

@@ -83,7 +83,7 @@ public partial class LogD : Singleton<LogD>
 
     protected override void OnInitialized()
     {
-        CrashReportAgent.Initialize(PackageSettings.Get("crashReportAppId"));
+        CrashReportAgent.Initialize(PackageSettings.Get("CrashReportAppId"));
         CrashReportAgent.EnableExceptionHandler();
 
         var logger = new FileLogger();

@@ -35,7 +35,9 @@ public static class GameEntry
         Log.Info("Shutdown Halvane ({0})...", shutdownType);
         s_HalvaneComponents.Clear();
 
-        if (shutdownType == ShutdownType.Quit)
+        if (shutdownType == ShutdownType.Restart)
+            Scenes.Load(HalvaneSceneId);
+        else if (shutdownType == ShutdownType.Quit)
             Engine.Quit();
     }
 
