@@ -5,7 +5,7 @@ using Microsoft.CodeAnalysis.Emit;
 
 namespace Corvm.Testing;
 
-/// <summary>A real, optimised assembly compiled from a few lines of C#, to serve a test as its script or patch.</summary>
+/// <summary>A real, optimised assembly compiled from a few lines of C#: a test's script or patch.</summary>
 public sealed record Snippet(byte[] Image, byte[] Symbols)
 {
     public const string FileName = "Snippet.cs";

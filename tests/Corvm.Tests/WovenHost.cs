@@ -8,7 +8,7 @@ using Weaver;
 
 namespace Corvm.Tests;
 
-/// <summary>A small assembly, woven and loaded as the client is, whose <c>Probe.Run</c> tells what its methods do.</summary>
+/// <summary>A small assembly, woven and loaded as the client is, with a <c>Probe.Run</c> to try it.</summary>
 internal sealed class WovenHost
 {
     private readonly string m_Name = $"Host{Guid.NewGuid():N}";

@@ -44,7 +44,7 @@ public sealed class Boundary
         return Bind(value, wanted) ?? value;
     }
 
-    /// <summary>The adaptor of a script type's first host base class or, without one, its first host interface.</summary>
+    /// <summary>The adaptor of a script type's first host base class, or else its first host interface.</summary>
     internal ScriptAdaptor? FindAdaptor(Type type)
     {
         if (!ScriptDomain.IsScriptType(type))

@@ -74,7 +74,7 @@ public sealed class DelegateTable
         return wanted == callback.GetType() ? callback : Forward(callback, wanted);
     }
 
-    /// <summary>Whether the signatures agree, an adaptor object on the host's side standing for a script object.</summary>
+    /// <summary>Whether the signatures agree, the host's adaptor objects standing for script objects.</summary>
     private bool Fits(Type shape, Type scriptSide)
     {
         MethodInfo host = shape.InvokeMethod();

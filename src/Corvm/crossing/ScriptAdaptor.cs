@@ -1,6 +1,6 @@
 namespace Corvm.Runtime;
 
-/// <summary>Makes the adaptor objects for script classes that derive from a host class or implement an interface.</summary>
+/// <summary>Makes the adaptor objects for the script classes that extend one host class or interface.</summary>
 public abstract class ScriptAdaptor
 {
     /// <summary>The host type adapted; null for an adaptor of several <see cref="AdaptedTypes"/>.</summary>

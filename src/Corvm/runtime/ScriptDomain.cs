@@ -26,7 +26,8 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
     /// <summary>Converts the arguments and results of calls by name.</summary>
     public Boundary Boundary => field ??= new Boundary(this);
 
-    public static bool IsScriptType(Type type) => AssemblyLoadContext.GetLoadContext(type.Assembly) is ScriptLoadContext;
+    public static bool IsScriptType(Type type) =>
+        AssemblyLoadContext.GetLoadContext(type.Assembly) is ScriptLoadContext;
 
     /// <summary>
     /// Has script code call a public static method of the same signature in place of the target. The first handler of
@@ -40,7 +41,7 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
             m_Redirections.Register(target, handler.Method);
     }
 
-    /// <summary>Loads an assembly that may have been downloaded. Nothing is parsed unless its signature holds.</summary>
+    /// <summary>Loads an assembly that may be a download. Nothing is parsed unless its signature holds.</summary>
     public void LoadSignedAssembly(Stream signedImage, string? publicKey) =>
         LoadAssembly(new MemoryStream(CodeSignature.ReadVerified(signedImage, publicKey)));
 
@@ -57,7 +58,7 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
         Assembly = assembly;
     }
 
-    /// <summary>Creates a script object and returns it as the host sees it: as its adaptor object, if it has one.</summary>
+    /// <summary>Creates a script object and returns its adaptor object or, if it has none, itself.</summary>
     public T Instantiate<T>(string typeName, params object?[] args)
     {
         if (!m_Types.TryGetValue(typeName, out Type? type))

@@ -1,9 +1,11 @@
 using System.Runtime.InteropServices;
+using Corvm.Patching;
 using Zarn.Framework.Network.KCP;
 
 namespace Zarn.Client;
 
 // The entries of the "KCP" library, over the managed engine. A negative result is a refusal.
+[NoPatchHook]
 public static unsafe partial class NativePluginsWrapper
 {
     /// <summary>The engine needs no set-up.</summary>

@@ -1,3 +1,5 @@
+using Corvm.Runtime;
+
 namespace Zarn.Framework;
 
 /// <summary>
@@ -52,6 +54,17 @@ public sealed class ProtoType
     }
 
     public static Type GetPType(object o) => GetRealTypeFunc?.Invoke(o) ?? o.GetType();
+
+    /// <summary>Has <see cref="GetPType"/> see through adaptor objects, whichever domain made them.</summary>
+    public static void RegisterCorvmCLRRedirection(ScriptDomain domain) =>
+        RegisterFunctionGetRealType(ScriptType2RealType);
+
+    /// <summary>The registered class of a script object or of its adaptor object; of anything else, its own.</summary>
+    public static Type ScriptType2RealType(object o)
+    {
+        Type type = Boundary.Unwrap(o)!.GetType();
+        return ScriptDomain.IsScriptType(type) ? FindType(type.FullName!) : type;
+    }
 
     private static bool IsRegistered(Type type) => m_Current != null && m_Current.m_Types.ContainsKey(type.FullName!);
 }

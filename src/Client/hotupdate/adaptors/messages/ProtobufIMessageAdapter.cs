@@ -1,0 +1,12 @@
+using Corvm.Runtime;
+using Zarn.Client;
+using Zarn.Framework;
+
+namespace Google.Protobuf;
+
+/// <summary>Adapts the script side's plain Protocol Buffers messages, which are neither pooled nor sent.</summary>
+[NativeAdaptor]
+public sealed class IMessageAdapter : ScriptAdaptor<IMessage, IMessageAdapter.Adapter>
+{
+    public sealed class Adapter(ScriptDomain domain, object instance) : MessageAdaptorObject(domain, instance);
+}
