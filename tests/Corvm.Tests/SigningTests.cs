@@ -61,19 +61,4 @@ public class SigningTests
         Assert.Throws<CodeSignatureException>(() => PatchLoader.Load(new MemoryStream(image), publicKey));
         Assert.Null(domain.Assembly);
     }
-
-    [Fact]
-    public async Task BuildsThatRaceForTheKeyGetTheSameOne()
-    {
-        DirectoryInfo folder = Directory.CreateTempSubdirectory();
-        string path = Path.Combine(folder.FullName, "keys", "key.pem");
-
-        string[] keys = await Task.WhenAll(Enumerable.Range(0, 4).Select(
-            _ => Task.Run(() => CodeSignature.PublicKeyOf(SigningKey.LoadOrCreate(path)))));
-
-        Assert.Single(keys.Distinct());
-        if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
-        folder.Delete(recursive: true);
-    }
 }

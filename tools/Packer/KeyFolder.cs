@@ -1,38 +1,57 @@
 using System.Security.Cryptography;
+using Corvm.Signing;
 
 namespace Packer;
 
 /// <summary>The folder of secrets, which is never committed. A key that is missing is made on first use.</summary>
 public sealed class KeyFolder(string folder)
 {
+    public const string CodeSigningFile = "code-signing.pem";
+
     public string SaveKey => ReadOrCreate("save.key", () => RandomNumberGenerator.GetHexString(32));
 
-    public string ReadOrCreate(string name, Func<string> create)
+    /// <summary>The key that signs scripts and patches. The caller disposes it.</summary>
+    public RSA OpenCodeSigningKey() => SigningKey.Load(Ensure(CodeSigningFile, SigningKey.Generate));
+
+    private static FileStream WaitForTurn(string lockPath)
     {
-        string path = Path.Combine(folder, name);
-        if (!File.Exists(path))
-            Create(path, create());
-        return File.ReadAllText(path).Trim();
+        long deadline = Environment.TickCount64 + 60_000;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (Environment.TickCount64 < deadline)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
-    private void Create(string path, string key)
+    private string ReadOrCreate(string name, Func<string> create) => File.ReadAllText(Ensure(name, create)).Trim();
+
+    /// <summary>Returns the path of a key, having made it if need be. Builds that race all get the same key.</summary>
+    private string Ensure(string name, Func<string> create)
     {
+        string path = Path.Combine(folder, name);
+        if (File.Exists(path))
+            return path;
+
         Directory.CreateDirectory(folder);
-        string draft = $"{path}.{Guid.NewGuid():N}";
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        using FileStream turn = WaitForTurn(Path.Combine(folder, "lock"));
+        if (File.Exists(path))
+            return path;
+
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var writer = new StreamWriter(draft, options))
-            writer.Write(key);
 
-        try
-        {
-            File.Move(draft, path);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // Another build made the key meanwhile, and both must use the same one.
-            File.Delete(draft);
-        }
+        // The key gets its name only when it is whole: readers do not take the lock.
+        string draft = path + ".new";
+        using (var writer = new StreamWriter(draft, options))
+            writer.Write(create());
+        File.Move(draft, path);
+        return path;
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
-using System.Reflection;
+using System.Security.Cryptography;
+using Corvm.Signing;
 using Kiln;
 
 namespace Packer;
@@ -26,9 +27,14 @@ internal static class PackCommand
         {
             var builder = new PackageBuilder();
             builder.AddGame(result.GetRequiredValue(game).FullName);
-            builder.AddKeys(new KeyFolder(result.GetRequiredValue(keys).FullName));
+            var keyFolder = new KeyFolder(result.GetRequiredValue(keys).FullName);
+            builder.AddKeys(keyFolder);
             if (result.GetValue(scripts) is { } assembly)
-                builder.Types.AddScripts(Assembly.Load(File.ReadAllBytes(assembly.FullName)));
+            {
+                using RSA key = keyFolder.OpenCodeSigningKey();
+                builder.AddScripts(File.ReadAllBytes(assembly.FullName), key);
+            }
+
             builder.Build(result.GetRequiredValue(package).FullName);
         }));
         return command;
@@ -41,7 +47,8 @@ internal static class PackCommand
             pack();
             return 0;
         }
-        catch (Exception error) when (error is PackException or ContentException or IOException or UnauthorizedAccessException)
+        catch (Exception error) when (error is PackException or ContentException or CodeSignatureException
+            or BadImageFormatException or IOException or UnauthorizedAccessException)
         {
             // In the form that build tools and editors recognise as an error.
             foreach (string line in error.Message.Split('\n'))

@@ -1,4 +1,7 @@
+using System.Security.Cryptography;
 using System.Text.Json;
+using Corvm.Runtime;
+using Corvm.Signing;
 using Kiln;
 using Zarn.Client;
 
@@ -59,6 +62,16 @@ public sealed class PackageBuilder
         if (!m_TakenPaths.Add(ContentLayout.IsScene(file) ? Path.GetFileName(file) : file))
             throw new ContentException(file, "the path is repeated, or the name if it is a scene");
         m_Content[file] = bytes;
+    }
+
+    /// <summary>Adds the signed script assembly, whose types content may then name, and the key to verify it.</summary>
+    public void AddScripts(byte[] assembly, RSA signingKey)
+    {
+        var domain = new ScriptDomain();
+        domain.LoadAssembly(new MemoryStream(assembly));
+        Types.AddScripts(domain.Assembly!);
+        AddContent(CorvmD.ScriptAsset, CodeSignature.Sign(assembly, signingKey));
+        Settings[CodeSignature.PublicKeySetting] = CodeSignature.PublicKeyOf(signingKey);
     }
 
     /// <summary>Fills in the secret settings that the game's own settings leave out.</summary>

@@ -14,7 +14,8 @@ namespace Zarn.Client;
 /// </summary>
 public partial class CorvmD : Singleton<CorvmD>
 {
-    private const string ScriptAsset = "RT/quvo.bytes";
+    public const string ScriptAsset = "RT/quvo.bytes";
+
     private const string EditorAssembly = "/Hotfix/Hotfix_Project.dll";
     private const string ProxyType = "Zarn.Hotfix.GameProxy";
 

@@ -1,6 +1,4 @@
-using Zarn.Client;
-
-namespace Zarn.Framework;
+namespace Zarn.Client;
 
 /// <summary>Creates objects of the script side's classes, which the framework knows only by name.</summary>
 public static class ReflectionHelper

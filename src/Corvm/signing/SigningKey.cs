@@ -21,46 +21,10 @@ public static class SigningKey
         }
     }
 
-    /// <summary>Makes the key if the file is missing. Builds that race for it all end up with the same key.</summary>
-    public static RSA LoadOrCreate(string path)
+    /// <summary>A new key, as the text of its file.</summary>
+    public static string Generate()
     {
-        if (!File.Exists(path))
-            Create(Path.GetFullPath(path));
-        return Load(path);
-    }
-
-    private static void Create(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using FileStream turn = WaitForTurn(path + ".lock");
-        if (File.Exists(path))
-            return;
-
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
-        // The key appears under its name only when whole: readers do not take the lock.
-        string draft = path + ".new";
-        using (var key = RSA.Create(CodeSignature.KeyBits))
-        using (var writer = new StreamWriter(draft, options))
-            writer.WriteLine(key.ExportPkcs8PrivateKeyPem());
-        File.Move(draft, path);
-    }
-
-    private static FileStream WaitForTurn(string lockPath)
-    {
-        long deadline = Environment.TickCount64 + 60_000;
-        while (true)
-        {
-            try
-            {
-                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
-            }
-            catch (IOException) when (Environment.TickCount64 < deadline)
-            {
-                Thread.Sleep(50);
-            }
-        }
+        using var key = RSA.Create(CodeSignature.KeyBits);
+        return key.ExportPkcs8PrivateKeyPem();
     }
 }
