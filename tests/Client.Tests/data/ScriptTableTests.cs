@@ -1,0 +1,132 @@
+using System.Text;
+using System.Text.Json;
+using Client.Testing;
+using Global;
+using Kiln.Testing;
+using Zarn.Client;
+
+namespace Client.Tests;
+
+public class ScriptTableTests
+{
+    private const string Script = """
+        enum Kind { Bow = 5, Axe = 7 }
+        class Item
+        {
+            public int Id;
+            public string Name;
+            public bool Open;
+            public float Rate;
+            public Kind Kind;
+            [JsonParse] public Dictionary<string, int> Cost;
+
+            static string Load()
+            {
+                JsonetteHelper.RegisterJson(typeof(Kind), new(Enum.GetNames<Kind>(), Enum.GetValues<Kind>()));
+                var item = Corvm.Json.Jsonette.Read<Item>(JCsvImporter.LoadCsvTable("Item", "Items", "Id")[0]);
+                return $"{item.Id} {item.Name} {item.Open} {item.Rate * 2} {item.Kind} {item.Cost["Wood"]}";
+            }
+        }
+        """;
+
+    private const string Table = """
+        Id,Name,Note,Open,Rate,Kind,Cost
+        # The first row is full, the second empty.
+        3,Bob,ignored,TRUE,1.5,Axe,{"Gold":1;"Wood":2}
+        4,,,,,,
+        """;
+
+    [FreshFact]
+    public void RowsBecomeJsonThatScriptCodeReadsIntoItsOwnTypes()
+    {
+        using var package = new TestPackage { ["Items.csv"] = Table };
+        package.AddScripts(Script);
+        using HeadlessHost host = package.StartScripts();
+        Dictionary<string, EnumKeyValue> kinds = new() { ["Kind"] = new(["Bow", "Axe"], new[] { 5, 7 }) };
+
+        Assert.Equal(
+            [
+                """{"Id":3,"Name":"Bob","Open":true,"Rate":"1.5","Kind":7,"Cost":{"Gold":1,"Wood":2}}""",
+                """{"Id":4,"Name":"null","Open":false,"Rate":"0","Kind":5,"Cost":null}""",
+            ],
+            JCsvImporter.Parse("Item", Encoding.UTF8.GetBytes(Table), kinds));
+        Assert.Equal("3 Bob True 3 Axe 2", CorvmD.Instance.Invoke("Item", "Load", null));
+    }
+
+    [FreshFact]
+    public void ATableThatCannotBeReadIsLoggedAndEmpty()
+    {
+        using var package = new TestPackage { ["Short.csv"] = "Id,Name\n1", ["Foreign.csv"] = "A\n1" };
+        package.AddScripts(Script);
+        using HeadlessHost host = package.StartScripts();
+
+        Assert.Empty(JCsvImporter.LoadCsvTable("Item", "Short.csv"));
+        Assert.Empty(JCsvImporter.LoadCsvTable("Item", "Foreign"));
+        Assert.Empty(JCsvImporter.LoadCsvTable("Gone", "Foreign"));
+        Assert.Empty(JCsvImporter.LoadCsvTable("Item", "Missing"));
+
+        Assert.Contains("FormatException: 行2分割符个数有误", host.Errors);
+        Assert.Equal(2, host.Errors.Count(error => error == "解析csv失败: Foreign.csv"));
+        Assert.Contains("载入资源失败：Missing.csv", host.Errors);
+    }
+
+    [FreshFact]
+    public void AnyTextCellGivesValidJsonAndWrittenEscapesPassThrough()
+    {
+        (string Cell, string Text)[] cases =
+        [
+            ("6\" nail", "6\" nail"),
+            ("tab\there", "tab\there"),
+            (@"one\ntwo \""q\"" \u4e2d \\n", "one\ntwo \"q\" 中 \\n"),
+            (@"C:\users\", @"C:\users\"),
+            ("\"own quotes\"", "own quotes"),
+            ("\"Hi\" or \"bye\"", "\"Hi\" or \"bye\""),
+            ("\"", "\""),
+        ];
+
+        Assert.All(cases, each =>
+        {
+            string member = new CsvCell("Text", each.Cell, strValue: true, json: false).ToJson();
+            Assert.Equal(each.Text, JsonElement.Parse($"{{{member}}}").GetProperty("Text").GetString());
+        });
+    }
+
+    [Fact]
+    public void TypedRowsAreWrittenInKeyOrderAndAppendedWithoutAHeader()
+    {
+        using var folder = new TempFolder();
+        string path = folder["new/Rows.csv"];
+        List<string> columns = ["Id", "Gone", "Text", "Numbers", "Words"];
+        var rows = new Dictionary<int, Row>
+        {
+            [10] = new() { Id = 10 },
+            [9] = new() { Id = 9, Text = " a,b\nc ", Numbers = [1, 2], Words = ["x", "y"] },
+        };
+
+        CsvExporter.Export(path, typeof(Row), rows, columns, clear: true);
+        CsvExporter.Export(path, typeof(Row), new[] { new Row { Id = 11 } }, false, columns, clear: false);
+        Assert.Throws<ArgumentException>(() => CsvExporter.Export(path, typeof(Row), rows, [], clear: true));
+
+        Assert.Equal("Id,Text,Numbers,Words\n9,\"a,b\\nc\",1#2,x#y\n10,,,\n11,,,\n", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void RawRowsReadBack()
+    {
+        using var folder = new TempFolder();
+        string path = folder.Write("Rows.csv", "Id,Text,Open\n1,no line end,False");
+        Dictionary<string, string>[] rows = [new() { ["Id"] = "2", ["Text"] = "a,b", ["Open"] = "true" }];
+
+        CsvExporter.Export(path, rows, ["Id", "Text", "Open"], clear: false);
+
+        Assert.Equal(["2", "a,b", "True"], CsvImporter.Parse(File.ReadAllBytes(path))[1].Values);
+    }
+
+    private sealed class Row
+    {
+        public int Id;
+        public string? Text;
+        public int[]? Numbers;
+        public List<string>? Words;
+    }
+}
