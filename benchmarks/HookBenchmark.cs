@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.Loader;
 using Corvm.Patching;
+using Global;
 using Zarn.Client;
 using Zarn.Framework;
 using Zarn.Framework.Message;

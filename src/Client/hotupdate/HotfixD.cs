@@ -27,7 +27,7 @@ public class HotfixD : Singleton<HotfixD>
     {
         // A patch belongs to the installed version that brought it, and was not written for a package that took over.
         string path = $"{PathHelper.PersistentDataPath}/{PatchFile}";
-        if (!File.Exists(path) || VersionD.Instance is not { UsePackageResource: false })
+        if (!File.Exists(path))
             return;
 
         try

@@ -5,7 +5,7 @@ using Global;
 using Kiln.Testing;
 using Zarn.Client;
 
-namespace Client.Tests;
+namespace Client.Tests.Data;
 
 public class ScriptTableTests
 {
@@ -119,7 +119,7 @@ public class ScriptTableTests
 
         CsvExporter.Export(path, rows, ["Id", "Text", "Open"], clear: false);
 
-        Assert.Equal(["2", "a,b", "True"], CsvImporter.Parse(File.ReadAllBytes(path))[1].Values);
+        Assert.EndsWith("False\n2,\"a,b\",True\n", File.ReadAllText(path));
     }
 
     private sealed class Row

@@ -10,7 +10,7 @@ using Zarn.Client;
 using Zarn.Framework;
 using Zarn.Framework.Message;
 
-namespace Client.Tests;
+namespace Client.Tests.HotUpdate;
 
 public sealed class AdaptorTests : IDisposable
 {

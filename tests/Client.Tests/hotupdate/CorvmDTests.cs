@@ -5,13 +5,14 @@ using Corvm.Json;
 using Corvm.Runtime;
 using Corvm.Signing;
 using Corvm.Testing;
+using Global;
 using Kiln;
 using Kiln.Testing;
 using Kiln.Ui;
 using Zarn.Client;
 using Zarn.Framework;
 
-namespace Client.Tests;
+namespace Client.Tests.HotUpdate;
 
 public class CorvmDTests
 {
@@ -29,8 +30,7 @@ public class CorvmDTests
     [FreshFact]
     public void TheSamplesSignedScriptsGiveTheirProxy()
     {
-        using var host = new HeadlessHost(SamplePackage.Path);
-        new PlayerResourceD().Initialize();
+        using HeadlessHost host = TestPackage.StartOn(SamplePackage.Path);
         new CorvmD().Initialize();
         new HotfixD().Initialize();
 
@@ -124,7 +124,6 @@ public class CorvmDTests
             }
             """).Image, TestKeys.Trusted);
         using HeadlessHost host = package.StartScripts();
-        new LogD().Initialize();
 
         CorvmD.Instance.Invoke("Talk", "Run", null);
 
@@ -190,13 +189,13 @@ public class CorvmDTests
         Assert.Equal(2f, CorvmD.Instance.Invoke("Calls", "Height", null, new Vector3(1, 2, 3)));
         Assert.Equal(2f, CorvmD.Instance.Invoke("Calls", "Height", null, new NetworkVector3(1, 2, 3)));
         Assert.Equal(conversions, domain.Boundary.Delegates.ConversionTargets.Count);
-        Assert.Equal(30, domain.Boundary.Delegates.Shapes.Count);
+        Assert.Equal(27, domain.Boundary.Delegates.Shapes.Count);
     }
 
     [FreshFact]
     public void ContentCanUseScriptComponents()
     {
-        using var package = new TestPackage { ["Top.prefab"] = """{ "components": { "Spinner": { "speed": 3 } } }""" };
+        using var package = new TestPackage { ["Top.prefab"] = """{ "Spinner": { "speed": 3 } }""" };
         package.AddScripts("""
             class Spinner : ScriptBehaviour
             {

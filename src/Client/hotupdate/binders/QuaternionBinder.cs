@@ -1,4 +1,5 @@
 using System.Numerics;
+using Global;
 
 namespace Corvm.Runtime.Binding;
 
