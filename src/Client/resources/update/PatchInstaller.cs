@@ -1,0 +1,97 @@
+using System.IO.Hashing;
+using Zarn.Framework;
+using ResourceInfo = Zarn.Client.ResourceUpdateD.ResourceInfo;
+
+namespace Zarn.Client;
+
+/// <summary>
+/// Makes "Patch" agree with a new resource table. The installed version file goes first and comes back last, so a
+/// process that dies in between starts next time on the packaged content, never on a mix.
+/// </summary>
+internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
+{
+    private const string MethodPatchEnding = ".patch" + ResourceUpdateD.ABExt;
+
+    // A file is hashed once in a run, however often it is asked about.
+    private readonly HashSet<string> m_Verified = [];
+
+    /// <summary>True when the file is exactly the bundle of its name in the new table.</summary>
+    public bool Matches(string path)
+    {
+        if (m_Verified.Contains(path))
+            return true;
+        if (EntryFor(path) is not { } entry || !File.Exists(path))
+            return false;
+
+        using var file = File.OpenRead(path);
+        if (file.Length != entry.Length)
+            return false;
+
+        var crc = new Crc32();
+        crc.Append(file);
+        return crc.GetCurrentHashAsUInt32() == entry.Hash && m_Verified.Add(path);
+    }
+
+    /// <summary>Takes a finished download in. Raises when the file is not the bundle that the table lists.</summary>
+    public void AcceptDownload(string path, ResourceInfo entry)
+    {
+        var checkedInTransfer = entry.ZipLength != 0 && (entry.ZipLength != entry.Length || entry.ZipHash == entry.Hash);
+        if (checkedInTransfer)
+            m_Verified.Add(path);
+        else if (!Matches(path))
+            throw new InvalidDataException("下载的文件和资源信息文件不一致: " + path);
+    }
+
+    /// <summary>
+    /// The file operations of the install, in order. All reading is done here, so that nothing has changed yet if it
+    /// fails and the time without an installed version stays short.
+    /// </summary>
+    public List<Action> Plan()
+    {
+        Directory.CreateDirectory(UpdateFiles.Patch);
+        var downloads = Directory.GetFiles(UpdateFiles.Downloads, "*" + ResourceUpdateD.ABExt).ToLookup(Matches);
+        var replaced = downloads[true].Select(PlaceInPatch).ToHashSet();
+        var stale = Directory.GetFiles(UpdateFiles.Patch).Where(path => !replaced.Contains(path) && !Matches(path));
+        return
+        [
+            () => File.Delete(UpdateFiles.InstalledVersion),
+            () => File.Delete(UpdateFiles.InstalledTable),
+            .. stale.Select(Action (path) => () => RemoveResource(path)),
+            .. downloads[false].Select(Action (path) => () => File.Delete(path)),
+            .. downloads[true].Select(Action (path) => () => MoveIntoPatch(path)),
+            () => File.Move(UpdateFiles.DownloadedTable, UpdateFiles.InstalledTable),
+            () => File.Move(UpdateFiles.DownloadedVersion, UpdateFiles.InstalledVersion),
+        ];
+    }
+
+    private ResourceInfo? EntryFor(string path) =>
+        Path.GetExtension(path) == ResourceUpdateD.ABExt
+            ? table.GetValueOrDefault(Path.GetFileNameWithoutExtension(path))
+            : null;
+
+    private static string PlaceInPatch(string download) => Path.Combine(UpdateFiles.Patch, Path.GetFileName(download));
+
+    private static void MoveIntoPatch(string download)
+    {
+        File.Move(download, PlaceInPatch(download), overwrite: true);
+        Log.Info("移动了文件: " + Path.GetFileName(download));
+    }
+
+    private void RemoveResource(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            Log.Info("删除了资源文件: " + path);
+        }
+        catch (Exception e)
+        {
+            // A file that stays behind only wastes space, unless the new version would load it.
+            var failure = new IOException("删除资源文件失败", e);
+            if (EntryFor(path) != null || path.EndsWith(MethodPatchEnding, StringComparison.Ordinal))
+                throw failure;
+
+            Log.Error(failure);
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Text;
+using Global;
+using Zarn.Framework;
+
+namespace Zarn.Client;
+
+/// <summary>
+/// Knows the version of the content in use: the packaged one, or a newer one that an update has installed. At start-up
+/// it drops installed content that the application package has caught up with.
+/// </summary>
+public class VersionD : Singleton<VersionD>
+{
+    public const string LocalVersionFile = ResourceUpdateD.LocalVersionFile;
+    public const string VersionFilePath = "Config/CurrentBundleVersion.json.txt";
+
+    private const int PartCount = 4;
+
+    private CurrentBundleVersion m_CurBundleVersion = new();
+
+    public string Version => m_CurBundleVersion.Version;
+
+    public string Build => m_CurBundleVersion.Build;
+
+    public string FullVersion => GetFullVersion(Version, Build);
+
+    /// <summary>False while an installed version is in use. Only then do the files in "Patch" count.</summary>
+    public bool UsePackageResource { get; private set; } = true;
+
+    public static string GetFullVersion(string version, string build) => $"{version}.{build}";
+
+    /// <summary>True when the first version is strictly newer. Raises unless both begin with four integers.</summary>
+    public static bool IsGreaterThan(string version0, string version1) =>
+        ParseParts(version0).SequenceCompareTo(ParseParts(version1)) > 0;
+
+    /// <summary>Reads "version.bin". Any mistake in it raises.</summary>
+    public static VersionInfo ParseVersionInfo(byte[] bytes)
+    {
+        using var reader = new BinaryReader(new MemoryStream(bytes));
+        var header = reader.ReadByte();
+        if (header != 0)
+            throw new InvalidDataException("头数据错误: " + header);
+
+        var info = new VersionInfo
+        {
+            Version = reader.ReadShortText(Encoding.ASCII, "版本长度错误: "),
+            MinVersion = reader.ReadShortText(Encoding.ASCII, "最低版本长度错误: "),
+            Length = reader.ReadInt32(),
+            Hash = reader.ReadUInt32(),
+            ZipLength = reader.ReadInt32(),
+            ZipHash = reader.ReadUInt32(),
+        };
+        if (info.Length < 1 || info.ZipLength < 1)
+            throw new InvalidDataException($"资源信息文件的长度错误: {info.Length} {info.ZipLength}");
+
+        return info;
+    }
+
+    /// <summary>Raises unless the text is exactly four integers joined by dots.</summary>
+    internal static void RequireFullVersion(string version)
+    {
+        if (version.Count('.') != PartCount - 1)
+            throw MalformedVersion(version);
+
+        ParseParts(version);
+    }
+
+    protected override void OnInitialized()
+    {
+        // Read once only: after an update the record comes from the installed bundles, not from the package.
+        if (!JsonImporter.LoadJson<CurrentBundleVersion>(VersionFilePath, out var packaged))
+            throw new FileNotFoundException("载入文件失败: " + VersionFilePath);
+
+        m_CurBundleVersion = packaged;
+        ResourceUpdateD.Instance?.AddPostUpdateEvent(PostResourceUpdate);
+        ReadConfig(true);
+    }
+
+    private void PostResourceUpdate()
+    {
+        ResourceUpdateD.Instance.RemPostUpdateEvent(PostResourceUpdate);
+        Log.Info("重新加载版本信息");
+        ReadConfig(false);
+    }
+
+    private void ReadConfig(bool deleteFiles)
+    {
+        var installed = ReadInstalledVersion();
+        if (installed != null && IsGreaterThan(installed, FullVersion))
+        {
+            UseInstalledVersion(installed);
+        }
+        else if (installed != null && deleteFiles)
+        {
+            Log.Info("本地版本({0})小于包的版本({1})", installed, FullVersion);
+            ResourceUpdateD.ClearLocalData();
+        }
+
+        Log.Info("版本: " + FullVersion);
+    }
+
+    private void UseInstalledVersion(string installed)
+    {
+        var lastDot = installed.LastIndexOf('.');
+        m_CurBundleVersion.Version = installed[..lastDot];
+        m_CurBundleVersion.Build = installed[(lastDot + 1)..];
+        UsePackageResource = false;
+        ResourceD.Instance.CollectLocalResources();
+    }
+
+    private static string? ReadInstalledVersion()
+    {
+        var path = UpdateFiles.InstalledVersion;
+        if (!File.Exists(path))
+        {
+            Log.Info("本地版本文件不存在: " + path);
+            return null;
+        }
+
+        try
+        {
+            var version = ParseVersionInfo(File.ReadAllBytes(path)).Version;
+            RequireFullVersion(version);
+            return version;
+        }
+        catch (Exception e)
+        {
+            Log.Error(e);
+            return null;
+        }
+    }
+
+    private static int[] ParseParts(string version)
+    {
+        var texts = version.Split('.');
+        var parts = new int[PartCount];
+        for (var i = 0; i < PartCount; i++)
+        {
+            if (i >= texts.Length || !int.TryParse(texts[i], CultureInfo.InvariantCulture, out parts[i]))
+                throw MalformedVersion(version);
+        }
+
+        return parts;
+    }
+
+    private static FormatException MalformedVersion(string version) => new("版本号应高由4个数字组成: " + version);
+}
