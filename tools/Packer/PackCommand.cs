@@ -40,7 +40,8 @@ internal static class PackCommand
         return command;
     }
 
-    private static int Run(Action pack)
+    /// <summary>Runs the work of a command and returns the exit code.</summary>
+    public static int Run(Action pack)
     {
         try
         {

@@ -8,8 +8,8 @@ using Zarn.Client;
 namespace Packer;
 
 /// <summary>
-/// Builds an application package: the bundles, the start scene, the settings and the device profiles. The same input
-/// gives the same bytes, and a file whose bytes have not changed is not written again.
+/// Builds an application package: the bundles and their table, the start scene, the settings and the device profiles.
+/// The same input gives the same bytes, and a file whose bytes have not changed is not written again.
 /// </summary>
 public sealed class PackageBuilder
 {
@@ -134,7 +134,9 @@ public sealed class PackageBuilder
             files[Scenes.StartBundleFile] = PackStartScene(startScene);
         }
 
-        foreach ((string name, byte[] bytes) in new BundleSet(assets).Pack())
+        Dictionary<string, byte[]> bundles = new BundleSet(assets).Pack();
+        files[ResourceUpdateD.ResInfoFile] = UpdateFormats.WritePackagedResInfo(bundles);
+        foreach ((string name, byte[] bytes) in bundles)
             files[$"{ContentLayout.BundleFolder}/{name}"] = bytes;
     }
 
