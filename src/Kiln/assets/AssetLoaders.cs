@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Kiln;
 
 /// <summary>
@@ -11,6 +13,12 @@ internal static class AssetLoaders
         [".txt"] = LoadText,
         [".csv"] = LoadText,
         [".bytes"] = LoadText,
+        [".glsl"] = LoadText,
+        [".png"] = LoadPicture,
+        [".tga"] = LoadPicture,
+        [".shader"] = context => new Shader(context.Path, Encoding.UTF8.GetString(context.Data.Span)),
+        [".material"] = context => new MaterialFile(context.ReadJson()).Load(context),
+        [".mesh"] = context => new MeshFile(context.ReadJson()).Load(context),
         [".asset"] = context => context.BuildData<DataAsset>(),
         [ContentDocument.TemplateExtension] = context => context.BuildTemplate(),
     };
@@ -19,6 +27,9 @@ internal static class AssetLoaders
         s_ByExtension.TryGetValue(Path.GetExtension(context.Path), out var load)
             ? load(context)
             : throw new ContentException(context.Path, "this kind of asset cannot be loaded as an object");
+
+    private static ImageTexture LoadPicture(AssetLoadContext context) =>
+        new PictureFile(context.Path, context.Data).Load(context);
 
     private static TextAsset LoadText(AssetLoadContext context) => new(context.Data.ToArray());
 }

@@ -23,6 +23,10 @@ internal sealed class ImportContext(string file, ContentSet content) : IContentR
         return content.Files.TryGetValue(settings, out byte[]? json) ? ContentValue.Parse(settings, json) : null;
     }
 
+    /// <summary>Another content file, to be read and not linked; null when there is none.</summary>
+    public ImportContext? OpenFile(string path) =>
+        content.Files.ContainsKey(Locate(path)) ? new ImportContext(Locate(path), content) : null;
+
     public ContentException Mistake(string problem) => new(file, problem);
 
     /// <summary>Declares an object that the loader will add, so that content may refer to it as "path#name".</summary>

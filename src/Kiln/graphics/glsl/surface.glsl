@@ -28,7 +28,7 @@ vec4 surfaceColor()
 {
     vec4 color = texture(_MainTex, vUv) * vColor;
 #ifdef _ROUND
-    color.a *= smoothstep(1.0, 0.0, length(vUv * 2.0 - 1.0));
+    color.a *= 1.0 - smoothstep(0.0, 1.0, length(vUv * 2.0 - 1.0));
 #endif
 #ifdef _CUTOUT
     if (color.a < _Cutoff)

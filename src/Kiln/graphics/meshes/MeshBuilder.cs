@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Kiln;
@@ -51,5 +52,48 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>Adds another builder's triangles, posed and in one colour.</summary>
+    /// <param name="flat">Gives each triangle corners of its own, so that it is lit as a facet.</param>
+    public void Append(MeshBuilder other, in Matrix4x4 pose, PackedColor color, bool flat = false)
+    {
+        Matrix4x4.Invert(pose, out Matrix4x4 inverse);
+        Matrix4x4 normalPose = Matrix4x4.Transpose(inverse);
+        Vertex[] posed = [.. other.Vertices];
+        foreach (ref Vertex vertex in posed.AsSpan())
+        {
+            Vector3 normal = Vector3.Normalize(Vector3.TransformNormal(vertex.Normal, normalPose));
+            vertex = new Vertex(Vector3.Transform(vertex.Position, pose), normal, vertex.Uv, color);
+        }
+
+        int first = m_Vertices.Count;
+        if (!flat)
+            m_Vertices.AddRange(posed);
+
+        bool mirrored = pose.GetDeterminant() < 0;
+        for (int i = 0; i < other.Indices.Length; i += 3)
+        {
+            (int a, int b, int c) = (other.Indices[i], other.Indices[i + 1], other.Indices[i + 2]);
+            if (mirrored)
+                (b, c) = (c, b);
+            if (flat)
+                AddFacet(posed[a], posed[b], posed[c]);
+            else
+                AddTriangle(first + a, first + b, first + c);
+        }
+    }
+
     public void WriteTo(Mesh mesh) => mesh.SetGeometry(Vertices, Indices);
+
+    /// <summary>The direction that a triangle faces; up for one without an area.</summary>
+    internal static Vector3 NormalOf(Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 normal = Vector3.Cross(b - a, c - a);
+        return normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
+    }
+
+    private void AddFacet(Vertex a, Vertex b, Vertex c)
+    {
+        a.Normal = b.Normal = c.Normal = NormalOf(a.Position, b.Position, c.Position);
+        AddTriangle(AddVertex(a), AddVertex(b), AddVertex(c));
+    }
 }

@@ -13,6 +13,8 @@ public sealed partial class ShaderText
     /// <summary>Includes whose names start so are Kiln's own.</summary>
     public const string EnginePrefix = "kiln/";
 
+    private const int FirstEngineFile = 100;
+
     private readonly StringBuilder m_Extensions = new();
     private readonly HashSet<string> m_Included = [];
     private readonly string m_Body;
@@ -48,16 +50,16 @@ public sealed partial class ShaderText
     // The #line directives make a compiler's messages count lines as the author sees them: file 0 is the shader.
     private void Append(string text, int file, StringBuilder body)
     {
-        string[] lines = text.ReplaceLineEndings("\n").Split('\n');
         body.Append($"#line 1 {file}\n");
-        for (int i = 0; i < lines.Length; i++)
+        int number = 0;
+        foreach (string line in text.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.TrimEntries))
         {
-            string line = lines[i].Trim();
+            number++;
             if (IncludedName(line) is { } name)
             {
                 if (m_Included.Add(name))
-                    Append(ReadEngineFile(name), m_Included.Count, body);
-                body.Append($"#line {i + 2} {file}");
+                    Append(ReadEngineFile(name), FirstEngineFile + m_Included.Count, body);
+                body.Append($"#line {number + 1} {file}");
             }
             else if (line.StartsWith("#extension ", StringComparison.Ordinal))
             {
@@ -65,11 +67,18 @@ public sealed partial class ShaderText
             }
             else if (line.StartsWith("#pragma ", StringComparison.Ordinal))
             {
-                ReadPragma(line, i + 1);
+                ReadPragma(line, number);
             }
             else
             {
-                body.Append(lines[i]);
+                // The packer leaves these where it has filled in an include.
+                if (line.Split(' ') is ["#line", var next, var source] && int.TryParse(next, out int nextNumber) &&
+                    int.TryParse(source, out int sourceNumber))
+                {
+                    (number, file) = (nextNumber - 1, sourceNumber);
+                }
+
+                body.Append(line);
             }
 
             body.Append('\n');

@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+using Kiln;
+using Kiln.Desktop;
+
+namespace Player;
+
+/// <summary>Gives the engine this desktop's devices, opens the start scene, and runs until the game quits.</summary>
+internal static class GameHost
+{
+    public const string Title = "Velmain";
+
+    private const string ProfileFolder = "Devices";
+
+    private static bool s_WasSignalled;
+
+    /// <summary>Gives the exit code. What keeps the game from starting is said in one line.</summary>
+    public static int Run(string package, string dataDirectory, string? device)
+    {
+        try
+        {
+            Play(Path.GetFullPath(package), Path.GetFullPath(dataDirectory), device);
+            return 0;
+        }
+        catch (Exception e) when (e is DesktopException or ContentException or InvalidDataException or IOException
+            or UnauthorizedAccessException or ArgumentException && Clock.FrameCount == 0)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    private static void Play(string package, string dataDirectory, string? device)
+    {
+        if (!File.Exists(Path.Combine(package, Scenes.StartBundleFile)))
+            throw new FileNotFoundException($"There is no application package in {package}.");
+
+        DeviceProfile profile = device is null ? new DeviceProfile() : DeviceProfile.Load(FindProfile(package, device));
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var window = new DesktopWindow(Title, profile.Width, profile.Height);
+        Engine.Start(new EngineOptions
+        {
+            PackagePath = package,
+            PersistentDataPath = dataDirectory,
+            Profile = profile,
+            Window = window,
+            Graphics = window.Graphics,
+            Glyphs = new SkiaGlyphDevice(),
+        });
+        Scenes.Load(0);
+        Engine.Run();
+    }
+
+    private static string FindProfile(string package, string device)
+    {
+        if (File.Exists(device))
+            return device;
+
+        string folder = Path.Combine(package, ProfileFolder);
+        string[] profiles = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        string[] names = [.. profiles.Select(path => Path.GetFileNameWithoutExtension(path))];
+        int index = Array.FindIndex(names, name => name.Equals(device, StringComparison.OrdinalIgnoreCase));
+        return index >= 0
+            ? profiles[index]
+            : throw new FileNotFoundException(
+                $"There is no device profile \"{device}\". The package has: {string.Join(", ", names.Order().DefaultIfEmpty("none"))}.");
+    }
+
+    // The first signal quits in good order. A second one is left to end a game that hangs.
+    private static void QuitOnSignal(PosixSignalContext signal)
+    {
+        signal.Cancel = !s_WasSignalled;
+        s_WasSignalled = true;
+        Engine.Quit();
+    }
+}
