@@ -21,7 +21,11 @@ internal static class TriangleCutter
         int first = vertices.Count;
         vertices.AddRange(shape);
         for (int i = 2; i < shape.Length; i++)
-            indices.AddRange([first, first + i - 1, first + i]);
+        {
+            indices.Add(first);
+            indices.Add(first + i - 1);
+            indices.Add(first + i);
+        }
     }
 
     /// <summary>Keeps the part of a shape that lies at least <paramref name="limit"/> along a direction.</summary>

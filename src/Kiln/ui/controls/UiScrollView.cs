@@ -80,7 +80,8 @@ public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
 
     public virtual void OnDragStarted(PointerEvent pointer)
     {
-        if (Content is not { } content || !TryLocate(pointer, out m_PointerAtDragStart))
+        // The first pointer keeps the content until it lets go.
+        if (m_Dragger != null || Content is not { } content || !TryLocate(pointer, out m_PointerAtDragStart))
             return;
 
         m_Dragger = pointer;

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Kiln.Testing;
+using Kiln.Ui;
+
+namespace Kiln.Tests;
+
+public class ScrollViewTests : UiFixture
+{
+    private readonly UiScrollView m_View;
+    private readonly UiRect m_Content;
+
+    public ScrollViewTests()
+    {
+        m_View = AddSolid<UiScrollView>(100, 100, 200, 200);
+        m_Content = UiRect.Create("content", m_View.Transform, Dock.TopLeft, size: new Vector2(600, 1000));
+    }
+
+    [FreshFact]
+    public void ContentFollowsADragInCanvasUnitsAndStaysWhereThePointerStopped()
+    {
+        Canvas.ReferenceSize = new Vector2(400, 300);
+        Mouse.Press(m_View.Node);
+        Mouse.MoveBy(new Vector2(-110, 110), frames: 11);
+        Host.Advance(0.5);
+        Mouse.Release();
+        Host.Advance(1);
+
+        // The first step only starts the drag.
+        AssertNear(new Vector2(0, 50), m_Content.Offset);
+    }
+
+    [FreshTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFlickGlidesOnWithInertiaUntilItIsGrabbed(bool inertia)
+    {
+        m_View.Inertia = inertia;
+        Mouse.Drag(m_View.Node, new Vector2(0, 100));
+        float released = m_Content.Offset.Y;
+        Host.Advance(0.2);
+        Assert.Equal(inertia, m_Content.Offset.Y > released + 30);
+
+        Mouse.Press(m_View.Node);
+        Vector2 grabbed = m_Content.Offset;
+        Host.Advance(0.2);
+        Assert.Equal(grabbed, m_Content.Offset);
+    }
+
+    [FreshTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ContentComesToRestAtItsEnds(bool elastic)
+    {
+        m_View.Elastic = elastic;
+        Mouse.Press(m_View.Node);
+        Mouse.MoveBy(new Vector2(0, -150));
+        Assert.InRange(m_Content.Offset.Y, elastic ? -70 : 0, elastic ? -20 : 0);
+        Mouse.Release();
+        Host.Advance(1);
+        Assert.Equal(Vector2.Zero, m_Content.Offset);
+
+        m_View.Velocity = new Vector2(0, 9000);
+        Host.Advance(2);
+        Assert.Equal(new Vector2(0, 800), m_Content.Offset);
+
+        m_Content.Size = new Vector2(600, 50);
+        Host.Advance(1);
+        Assert.Equal(Vector2.Zero, m_Content.Offset);
+    }
+
+    [FreshTheory]
+    [InlineData(false, 0, 120)]
+    [InlineData(true, -120, 0)]
+    public void TheWheelScrollsAndEachMoveIsReportedOnce(bool horizontal, int x, int y)
+    {
+        (m_View.Horizontal, m_View.Vertical) = (horizontal, !horizontal);
+        List<Vector2> reports = [];
+        m_View.Scrolled += reports.Add;
+
+        Mouse.TurnWheel(m_View.Node, 3);
+        Mouse.TurnWheel(m_View.Node, -2);
+        Host.Step(5);
+
+        Assert.Equal(new Vector2(x, y), m_Content.Offset);
+        AssertNear(new Vector2(-x / 400f, y / 800f), Assert.Single(reports));
+    }
+
+    [FreshFact]
+    public void ASecondFingerNeitherMovesNorEndsTheFirstOnesDrag()
+    {
+        var (first, second) = (new TestPointer(Host, 1), new TestPointer(Host, 2));
+        first.Press(m_View.Node);
+        first.MoveBy(new Vector2(0, 20), frames: 2);
+        second.Drag(m_View.Node, new Vector2(0, 80));
+        first.MoveBy(new Vector2(0, 20), frames: 2);
+
+        AssertNear(new Vector2(0, 30), m_Content.Offset);
+    }
+}
