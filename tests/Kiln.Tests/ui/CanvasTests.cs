@@ -169,7 +169,7 @@ public class CanvasTests : UiFixture
     public void ACanvasInTheSceneIsDrawnAndClickedThroughItsCamera(CanvasMode mode)
     {
         Camera camera = new SceneNode { Tag = Tags.MainCamera }.AddComponent<Camera>();
-        camera.Background = CameraBackground.Color;
+        camera.Background = CameraBackground.SolidColor;
         camera.Transform.Position = new Vector3(300, 200, -900);
         camera.Transform.LookAt(new Vector3(400, 300, 0));
         Canvas.Mode = mode;
@@ -200,7 +200,7 @@ public class CanvasTests : UiFixture
         for (int i = 0; i < 100; i++)
             Add<UiLabel>(0, i * 30, 200, 30, content).Text = $"Row {i}";
 
-        Mouse.Press(new Vector2(100, 100));
+        Mouse.Press(list.Node);
         Run();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run();
