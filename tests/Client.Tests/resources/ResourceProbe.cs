@@ -1,0 +1,25 @@
+using System.Collections;
+using System.Reflection;
+using Zarn.Client;
+
+namespace Client.Tests.Resources;
+
+/// <summary>Looks into the tables of the resource service.</summary>
+internal static class ResourceProbe
+{
+    public static string[] OpenBundles => Keys("m_LoadedAssetBundles");
+
+    public static string[] PendingBundles => Keys("m_AssetBundlesToUnload");
+
+    /// <summary>The count of a bundle, a full path, or a name relative to the resources.</summary>
+    public static int CountOf(string name)
+    {
+        IDictionary counts = Table("m_DependencyCount");
+        return (int)(counts[name] ?? counts[PathHelper.ABAssetsPath + name] ?? 0);
+    }
+
+    private static string[] Keys(string field) => [.. Table(field).Keys.Cast<string>().Order()];
+
+    private static IDictionary Table(string field) => (IDictionary)typeof(PlayerResourceD)
+        .GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(ResourceD.Instance)!;
+}
