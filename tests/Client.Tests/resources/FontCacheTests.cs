@@ -22,7 +22,6 @@ public sealed class FontCacheTests : IDisposable
     public FontCacheTests()
     {
         m_Host = m_Package.Start();
-        new LogD().Initialize();
         new LocalizationD().Initialize();
         m_Cache.Initialize();
     }
@@ -62,7 +61,7 @@ public sealed class FontCacheTests : IDisposable
 
         RebuildTexture();
         Assert.Equal("c", StillInTexture("abc", 14));
-        Assert.Single(m_Host.Log, entry => entry.Message.Contains("清除了字体缓存"));
+        AssertClearedOnce();
     }
 
     [FreshTheory]
@@ -87,7 +86,13 @@ public sealed class FontCacheTests : IDisposable
         Assert.Equal(2, label.MeshVersion);
 
         LocalizationD.Instance.ChangeLanguage(Language.Chinese);
-        Assert.Single(m_Host.Log, entry => entry.Message.Contains("清除了字体缓存"));
+        AssertClearedOnce();
+    }
+
+    private static void AssertClearedOnce()
+    {
+        LogD.Instance.Flush();
+        Assert.Single(LogD.Instance.ReadCurLogString().Split('\n'), line => line.Contains("清除了字体缓存"));
     }
 
     /// <summary>Lets old requests lapse, and then fills the texture with other characters until it is rebuilt.</summary>
