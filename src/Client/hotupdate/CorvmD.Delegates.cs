@@ -3,6 +3,7 @@ using Corvm.Runtime;
 using Halvane.Event;
 using Kiln;
 using Kiln.Ui;
+using SdkCore;
 using Zarn.Framework;
 
 namespace Zarn.Client;
@@ -49,6 +50,8 @@ public partial class CorvmD
         table.RegisterShape<Action<Type, IReference>>();
         table.RegisterShape<Action<List<PointerHit>>>();
         table.RegisterShape<Action<bool>>();
+        table.RegisterShape<Action<LoginResult>>();
+        table.RegisterShape<Action<IAPPurchaseResult, IAPPurchaseData>>();
         table.RegisterShape<Func<Dictionary<string, object>, object>>();
         table.RegisterShape<Action<object, GameEventArgs>>();
         table.RegisterShape<Func<IRequestAdapter.Adapter>>();
@@ -61,5 +64,6 @@ public partial class CorvmD
         table.RegisterShape<Func<IActorResponseAdapter.Adapter>>();
         table.RegisterShape<Func<IPbMessageAdapter.Adapter>>();
         table.RegisterShape<Action<SkeletalTrack>>();
+        table.RegisterShape<Action<HttpGetRequest, HttpResponse>>();
     }
 }

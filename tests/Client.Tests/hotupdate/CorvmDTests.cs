@@ -189,7 +189,7 @@ public class CorvmDTests
         Assert.Equal(2f, CorvmD.Instance.Invoke("Calls", "Height", null, new Vector3(1, 2, 3)));
         Assert.Equal(2f, CorvmD.Instance.Invoke("Calls", "Height", null, new NetworkVector3(1, 2, 3)));
         Assert.Equal(conversions, domain.Boundary.Delegates.ConversionTargets.Count);
-        Assert.Equal(27, domain.Boundary.Delegates.Shapes.Count);
+        Assert.Equal(30, domain.Boundary.Delegates.Shapes.Count);
     }
 
     [FreshFact]
