@@ -30,15 +30,16 @@ internal sealed class HookBenchmark : Benchmark
         if (client.GetType(PatchId.SlotsType) != null != hooked)
             throw new InvalidOperationException($"{client.Location} should be {(hooked ? "woven" : "unwoven")}.");
 
+        // As the start-up does before any game code runs.
+        PatchLoader.Settle(client);
         Type mix = context.LoadFromAssemblyPath(typeof(Mix).Assembly.Location).GetType(typeof(Mix).FullName!)!;
         return mix.GetMethod(nameof(Mix.Run))!.CreateDelegate<Action>(Activator.CreateInstance(mix));
     }
 
-    /// <summary>What game code does all frame long: pools, messages, vectors, bytes and text.</summary>
+    /// <summary>What game code does all frame long: pools, messages, vectors and bytes.</summary>
     private sealed class Mix
     {
         private readonly byte[] m_Bytes = new byte[16];
-        private readonly TrieTree m_Words = TrieTree.CreateTrieTree(["arrow", "boar", "bow"]);
         private NetworkVector3 m_Position;
 
         public void Run()
@@ -51,7 +52,7 @@ internal sealed class HookBenchmark : Benchmark
                 var message = (MsgVector3)ReferencePool.Acquire(typeof(MsgVector3));
                 message.X = m_Position.x;
                 BitHelper.Write(m_Bytes, 0, message.CalculateSize());
-                BitHelper.SetBitMask(m_Bytes, 40, m_Words.Contains("a boat"));
+                BitHelper.SetBitMask(m_Bytes, 40, MathExt.InRange(i, 10, 20));
                 message.Y = BitHelper.ReadInt32(m_Bytes, 0);
                 ProtoType.Release(message);
             }

@@ -72,6 +72,33 @@ public class PatchTests
 
         Assert.Equal(5, replaced);
         Assert.Equal("6 5 8 14 woofsecret2 psst static -2 9 -2", host.Run());
+        Assert.Contains("no more patches", Assert.Throws<PatchException>(() => host.Patch(Host, GoodFix)).Message);
+    }
+
+    [Fact]
+    public void APatchReachesCodeThatWasOptimisedBeforeIt()
+    {
+        const string optimised = """
+            using System.Runtime.CompilerServices;
+            public static class Maths { public static int Add(int a, int b) => a + b; }
+            public static class Probe
+            {
+                [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+                public static int Run()
+                {
+                    int total = 1;
+                    for (int i = 0; i < 5; i++)
+                        total = Maths.Add(total, 2);
+                    return total;
+                }
+            }
+            """;
+        var host = new WovenHost(optimised);
+        Assert.Equal(11, host.Run());
+
+        host.Patch(optimised, GoodFix);
+
+        Assert.Equal(32, host.Run());
     }
 
     [Theory]

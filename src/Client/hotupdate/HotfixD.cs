@@ -20,6 +20,7 @@ public class HotfixD : Singleton<HotfixD>
     protected override void OnInitialized()
     {
         LoadPatch();
+        PatchLoader.Settle(typeof(HotfixD).Assembly);
         CorvmD.Instance.LoadDLL();
     }
 
@@ -27,7 +28,7 @@ public class HotfixD : Singleton<HotfixD>
     {
         // A patch belongs to the installed version that brought it, and was not written for a package that took over.
         string path = $"{PathHelper.PersistentDataPath}/{PatchFile}";
-        if (!File.Exists(path))
+        if (!File.Exists(path) || VersionD.Instance is not { UsePackageResource: false })
             return;
 
         try

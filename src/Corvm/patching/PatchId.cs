@@ -14,11 +14,20 @@ public static class PatchId
     /// <summary>The class, added by the weaver, that holds an assembly's slots.</summary>
     public const string SlotsType = "<PatchSlots>";
 
+    /// <summary>The class, added by the weaver, that holds the read-only copy of the mask.</summary>
+    public const string SettledType = "<PatchSettled>";
+
+    /// <summary>The field, in both classes, with the <see cref="MaskBit"/> of every slot that is set.</summary>
+    public const string MaskField = "Mask";
+
     /// <summary>The name that makes a replacement's first parameter the target's <c>this</c>.</summary>
     public const string SelfParameter = "self";
 
     public static string Of(string signature) =>
         Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(signature)), 0, sizeof(long));
+
+    /// <summary>Many ids share a bit: only a clear one says anything, that the method is not patched.</summary>
+    public static int MaskBit(string id) => 1 << (Convert.ToInt32(id[..2], 16) % 32);
 
     public static string SignatureOfTarget(MethodDefinition method) =>
         Format(method.ReturnType, method.DeclaringType, method.Name, method.HasThis, SlotParameters(method));

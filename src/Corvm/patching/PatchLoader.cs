@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using Corvm.Runtime;
 using Corvm.Signing;
@@ -8,12 +9,15 @@ namespace Corvm.Patching;
 
 /// <summary>
 /// Puts a method patch in force: an assembly of methods marked <see cref="ReplacesAttribute"/>. Either all of them
-/// are switched on or none is.
+/// are switched on or none is, and an assembly takes one patch in the life of the process. Main thread only.
 /// </summary>
 public static class PatchLoader
 {
+    private const BindingFlags WovenField = BindingFlags.Static | BindingFlags.NonPublic;
+
     // Slots hold bare function pointers, which do not keep their code loaded.
     private static readonly List<AssemblyLoadContext> s_InForce = [];
+    private static readonly HashSet<Assembly> s_Settled = [];
 
     /// <summary>Verifies a signed patch, checks it against the running code and switches its methods on.</summary>
     /// <returns>The number of methods replaced.</returns>
@@ -36,9 +40,26 @@ public static class PatchLoader
         }
 
         s_InForce.Add(context);
+        foreach (IGrouping<Type, FieldInfo> slots in switches.Keys.GroupBy(slot => slot.DeclaringType!))
+        {
+            int mask = slots.Aggregate(0, (bits, slot) => bits | PatchId.MaskBit(slot.Name));
+            slots.Key.GetField(PatchId.MaskField, WovenField)!.SetValue(null, mask);
+            Settle(slots.Key.Assembly);
+        }
+
         foreach ((FieldInfo slot, nint replacement) in switches)
             slot.SetValue(null, replacement);
         return switches.Count;
+    }
+
+    /// <summary>
+    /// Declares that an assembly gets no patch from now on. The JIT then leaves the hook out of the methods that it
+    /// optimises, but for the few that are patched or share their bit of the mask with one.
+    /// </summary>
+    public static void Settle(Assembly assembly)
+    {
+        if (s_Settled.Add(assembly) && assembly.GetType(PatchId.SettledType) is { } settled)
+            RuntimeHelpers.RunClassConstructor(settled.TypeHandle);
     }
 
     // The runtime would look for a missing member only when the method that uses it first runs.
@@ -84,8 +105,13 @@ public static class PatchLoader
         return switches;
     }
 
-    private static FieldInfo FindSlot(Assembly assembly, string signature) =>
-        assembly.GetType(PatchId.SlotsType)
-            ?.GetField(PatchId.Of(signature), BindingFlags.Static | BindingFlags.NonPublic)
-        ?? throw new PatchException($"{assembly.GetName().Name} has no hooked method {signature}.");
+    private static FieldInfo FindSlot(Assembly assembly, string signature)
+    {
+        string? name = assembly.GetName().Name;
+        if (s_Settled.Contains(assembly))
+            throw new PatchException($"{name} takes no more patches in this run.");
+
+        return assembly.GetType(PatchId.SlotsType)?.GetField(PatchId.Of(signature), WovenField)
+            ?? throw new PatchException($"{name} has no hooked method {signature}.");
+    }
 }

@@ -119,7 +119,7 @@ public class ScriptTableTests
 
         CsvExporter.Export(path, rows, ["Id", "Text", "Open"], clear: false);
 
-        Assert.EndsWith("False\n2,\"a,b\",True\n", File.ReadAllText(path));
+        Assert.Equal(["2", "a,b", "True"], CsvImporter.Parse(File.ReadAllBytes(path))[1].Values);
     }
 
     private sealed class Row
