@@ -51,7 +51,7 @@ public class HotfixDTests
             CodeSignature.Sign(File.ReadAllBytes(SamplePatch), trusted ? TestKeys.Trusted : TestKeys.Stranger));
         if (installed != null)
         {
-            ResourceInfo table = UpdateFormats.Describe("table", [1], [1]);
+            var table = UpdateFormats.Describe("table", [1], [1]);
             File.WriteAllBytes(data["_version"], UpdateFormats.WriteVersionInfo(installed, installed, table));
         }
 

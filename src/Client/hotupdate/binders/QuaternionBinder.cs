@@ -3,7 +3,7 @@ using Global;
 
 namespace Corvm.Runtime.Binding;
 
-/// <summary>Lets a call by name pass a <see cref="NetworkQuaternion"/> for the engine's <see cref="Quaternion"/>.</summary>
+/// <summary>Lets a call by name pass a <see cref="NetworkQuaternion"/> for a <see cref="Quaternion"/>.</summary>
 public sealed class QuaternionBinder : ValueTypeBinder
 {
     public override Type ValueType => typeof(Quaternion);

@@ -3,7 +3,7 @@ using Global;
 
 namespace Corvm.Runtime.Binding;
 
-/// <summary>Lets a call by name pass a <see cref="NetworkVector2"/> for the engine's <see cref="Vector2"/>.</summary>
+/// <summary>Lets a call by name pass a <see cref="NetworkVector2"/> for a <see cref="Vector2"/>.</summary>
 public sealed class Vector2Binder : ValueTypeBinder
 {
     public override Type ValueType => typeof(Vector2);

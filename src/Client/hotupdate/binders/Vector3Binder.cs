@@ -3,7 +3,7 @@ using Global;
 
 namespace Corvm.Runtime.Binding;
 
-/// <summary>Lets a call by name pass a <see cref="NetworkVector3"/> for the engine's <see cref="Vector3"/>.</summary>
+/// <summary>Lets a call by name pass a <see cref="NetworkVector3"/> for a <see cref="Vector3"/>.</summary>
 public sealed class Vector3Binder : ValueTypeBinder
 {
     public override Type ValueType => typeof(Vector3);
