@@ -1,0 +1,153 @@
+using System.Runtime.InteropServices;
+using CsCheck;
+using Zarn.Framework.Network.KCP;
+
+namespace Client.Tests.Net;
+
+/// <summary>The engine alone, on a clock of the test's and against segments written out by hand.</summary>
+public sealed class KcpEngineTests : IDisposable
+{
+    private const string Conversation = "E8030000";
+
+    private readonly End m_End = new();
+
+    public void Dispose() => m_End.Kcp.Dispose();
+
+    [Fact]
+    public void SegmentsHaveThePublishedLayout()
+    {
+        // conversation, command, fragments left, window, time, number, next expected, length, payload
+        m_End.Kcp.SetMtu(50);
+        m_End.Send(new byte[27]);
+        Assert.Equal(
+            [
+                Hex($"{Conversation} 51 01 8000 07000000 00000000 00000000 1A000000") + new string('0', 52),
+                Hex($"{Conversation} 51 00 8000 07000000 01000000 00000000 01000000 00"),
+            ],
+            m_End.Update(7).Select(Convert.ToHexString));
+
+        Input($"{Conversation} 51 00 2000 44332211 00000000 02000000 02000000 ABCD"
+            + $"{Conversation} 53 00 2000 00000000 00000000 02000000 00000000");
+        Assert.Equal(0, m_End.Kcp.WaitSnd());
+        Assert.Equal(
+            Hex($"{Conversation} 52 00 7F00 44332211 00000000 01000000 00000000"
+                + $"{Conversation} 54 00 7F00 09000000 00000000 01000000 00000000"),
+            Convert.ToHexString(m_End.Update(9).Single()));
+
+        Assert.True(m_End.Kcp.Recv(new byte[1]) < 0);
+        Assert.Equal([[0xAB, 0xCD]], m_End.Receive());
+        Assert.True(Input("E9030000 51 00 2000 00000000 01000000 00000000 00000000") < 0);
+        Assert.Equal("KCP的conn不能小于1000", Assert.Throws<Exception>(() => new KcpWrapper(999, (_, _) => { })).Message);
+    }
+
+    [Fact]
+    public void ASegmentOvertakenTwiceIsResentWithoutWaiting()
+    {
+        for (int i = 0; i < 3; i++)
+            m_End.Send([(byte)i]);
+        m_End.Update(0);
+        Input($"{Conversation} 52 00 8000 00000000 01000000 00000000 00000000");
+        Assert.Empty(m_End.Update(5));
+        Input($"{Conversation} 52 00 8000 00000000 02000000 00000000 00000000");
+        Assert.Equal(6u, m_End.Kcp.Check(6));
+        Assert.Equal(
+            Hex($"{Conversation} 51 00 8000 06000000 00000000 00000000 01000000 00"),
+            Convert.ToHexString(m_End.Update(6).Single()));
+    }
+
+    [Fact]
+    public void AClosedWindowIsProbedUntilItOpens()
+    {
+        Input($"{Conversation} 54 00 0000 00000000 00000000 00000000 00000000");
+        m_End.Send([1]);
+        Assert.Empty(m_End.Update(0));
+        Assert.Equal(83, m_End.Update(1000).Single()[4]);
+        Assert.Equal(83, m_End.Update(3000).Single()[4]);
+        Input($"{Conversation} 54 00 0100 00000000 00000000 00000000 00000000");
+        Assert.Equal(81, m_End.Update(3001).Single()[4]);
+    }
+
+    // The clock wraps on the way, the reader is sometimes too slow, and the sender runs only when it asks to.
+    [Fact]
+    public void MessagesOfAnySizeSurviveLossDuplicationAndReordering() =>
+        Gen.Select(Gen.Int, Gen.Bool, Gen.OneOfConst(0, 1, 488, 489, 5000, 65000).Array[1, 8]).Sample(
+            (seed, controlCongestion, sizes) =>
+            {
+                var random = new Random(seed);
+                End sender = new(controlCongestion), receiver = new(controlCongestion);
+                byte[][] messages = [.. sizes.Select(size => random.GetItems<byte>([1, 2, 3, 4], size))];
+                Array.ForEach(messages, sender.Send);
+                List<byte[]> received = [];
+                List<(End To, byte[] Bytes)> network = [];
+                uint due = uint.MaxValue - 200;
+                for (uint now = due, step = 0; sender.Kcp.WaitSnd() > 0; now += 10, step++)
+                {
+                    Assert.True(step < 2_000_000, "The transfer has stalled.");
+                    if ((int)(due - now) <= 0)
+                        network.AddRange(sender.Update(now).Select(bytes => (receiver, bytes)));
+                    network.AddRange(receiver.Update(now).Select(bytes => (sender, bytes)));
+                    Disturb(network, random);
+                    due = sender.Kcp.Check(now);
+                    if (random.Next(20) == 0)
+                        received.AddRange(receiver.Receive());
+                }
+
+                received.AddRange(receiver.Receive());
+                Assert.Equal(messages.Select(Convert.ToHexString), received.Select(Convert.ToHexString));
+                sender.Kcp.Dispose();
+                receiver.Kcp.Dispose();
+            },
+            iter: 30,
+            threads: 1);
+
+    // Each datagram is delivered, delivered and kept as a duplicate, held back, or lost.
+    private static void Disturb(List<(End To, byte[] Bytes)> network, Random random) => network.RemoveAll(datagram =>
+    {
+        int fate = random.Next(10);
+        if (fate < 5)
+            datagram.To.Kcp.Input(datagram.Bytes, datagram.Bytes.Length);
+        return fate is < 4 or >= 7;
+    });
+
+    private static string Hex(string spaced) => spaced.Replace(" ", "");
+
+    private int Input(string hex) => m_End.Kcp.Input(Convert.FromHexString(Hex(hex)), Hex(hex).Length / 2);
+
+    private sealed class End
+    {
+        private readonly byte[] m_Buffer = new byte[65535];
+        private List<byte[]> m_Output = [];
+
+        public End(bool controlCongestion = false)
+        {
+            Kcp = new KcpWrapper(1000, (bytes, length) =>
+            {
+                Assert.InRange(length, 24, 512);
+                m_Output.Add(new byte[length]);
+                Marshal.Copy(bytes, m_Output[^1], 0, length);
+            });
+            Kcp.SetMtu(512);
+            Kcp.NoDelay(1, 10, 2, controlCongestion ? 0 : 1);
+            Kcp.WndSize(128, 128);
+        }
+
+        public KcpWrapper Kcp { get; }
+
+        public void Send(byte[] message) => Assert.Equal(0, Kcp.Send(message, 0, message.Length));
+
+        public List<byte[]> Update(uint now)
+        {
+            m_Output = [];
+            Kcp.Update(now);
+            return m_Output;
+        }
+
+        public List<byte[]> Receive()
+        {
+            List<byte[]> messages = [];
+            while (Kcp.PeekSize() >= 0)
+                messages.Add(m_Buffer[..Kcp.Recv(m_Buffer)]);
+            return messages;
+        }
+    }
+}
