@@ -14,6 +14,7 @@ public sealed class NetworkRig : IDisposable
         Host = new HeadlessHost(settings: settings, configure: configure);
         ScheduleSystem.Create();
         new LogD().Initialize();
+        new BlankVersion().Initialize();
         ChannelWrapper.Init();
         GameEntry.InitBuiltinComponents();
         Client.Initialize();
@@ -50,4 +51,12 @@ public sealed class NetworkRig : IDisposable
         Host.StepUntil(condition, secondsEach: 0.001, description);
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>The login channel asks for the version, and the real service would need a package for it.</summary>
+    private sealed class BlankVersion : VersionD
+    {
+        protected override void OnInitialized()
+        {
+        }
+    }
 }

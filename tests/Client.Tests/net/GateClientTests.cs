@@ -154,7 +154,7 @@ public sealed class GateClientTests : IDisposable
         {
             int received = Client.GetRecvBytes();
             m_Rig.Host.Step(1, 30);
-            m_Rig.Until(() => Client.GetRecvBytes() > received);
+            m_Rig.Host.StepUntil(() => Client.GetRecvBytes() > received, secondsEach: 0);
         }
 
         m_Handlers[CGHeartBeat.Opcode] = (_, _) => { };

@@ -9,6 +9,8 @@ public sealed class KcpEngineTests : IDisposable
 {
     private const string Conversation = "E8030000";
 
+    private static readonly int[] s_Sizes = [0, 1, 488, 489, 5000, 65000];
+
     private readonly End m_End = new();
 
     public void Dispose() => m_End.Kcp.Dispose();
@@ -70,7 +72,7 @@ public sealed class KcpEngineTests : IDisposable
     // The clock wraps on the way, the reader is sometimes too slow, and the sender runs only when it asks to.
     [Fact]
     public void MessagesOfAnySizeSurviveLossDuplicationAndReordering() =>
-        Gen.Select(Gen.Int, Gen.Bool, Gen.OneOfConst(0, 1, 488, 489, 5000, 65000).Array[1, 8]).Sample(
+        Gen.Select(Gen.Int, Gen.Bool, Gen.Int[0, 5].Select(i => s_Sizes[i]).Array[1, 8]).Sample(
             (seed, controlCongestion, sizes) =>
             {
                 var random = new Random(seed);

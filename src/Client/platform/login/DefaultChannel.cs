@@ -27,7 +27,7 @@ public class DefaultChannel : IChannel
     public static string CalcImei() => Device.UniqueId;
 
     public void Init() => AnalyticsClient.Initialize(
-        PackageSettings.Get("AnalyticsClientId"), "normal", PackageSettings.Get("Version"), isMainlandChina: true);
+        PackageSettings.Get("AnalyticsClientId"), "normal", VersionD.Instance.FullVersion, isMainlandChina: true);
 
     public void Login()
     {
