@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using BehaviorLibrary;
+using Kiln;
+using Kiln.Testing;
+using Parallel = BehaviorLibrary.Parallel;
+
+namespace Benchmarks;
+
+/// <summary>What a behaviour tree's tick costs as the trees multiply, and how well the manager keeps its budget.</summary>
+internal sealed class TreesBenchmark : Benchmark
+{
+    private const int Few = 100;
+    private const int Many = 10_000;
+    private const int Frames = 2000;
+
+    public override string Name => "trees";
+
+    public override IEnumerable<Figure> Run()
+    {
+        using var host = new HeadlessHost(configure: options => options with { Clock = new SystemClock() });
+        BehaviorTree template = BuildTemplate();
+        BehaviorTree[] few = Spawn(template, Few);
+        BehaviorTree[] many = Spawn(template, Many);
+
+        double[] seconds = Measure.Seconds(() => Tick(many), () => Tick(few));
+        (double ofMany, double ofFew) = (seconds[0] / Many, seconds[1] / Few);
+        Console.WriteLine($"  a tick: {Measure.Describe(ofMany)} among {Many}, {Measure.Describe(ofFew)} among {Few}");
+
+        var manager = new SceneNode("Trees").AddComponent<BehaviorTreeManager>();
+        foreach (BehaviorTree tree in many)
+            manager.AddBehaviorTree(tree);
+
+        return
+        [
+            Figure.NoAllocation(Measure.Allocated(Engine.RunFrame, 200)),
+            Figure.AtMost(ofMany / ofFew, 2, $"the cost per tree among {Few}"),
+            MeasureBudget(many),
+        ];
+    }
+
+    // A frame keeps its budget if every tree but the last had ended within it.
+    private static Figure MeasureBudget(BehaviorTree[] trees)
+    {
+        var ends = new List<long>(trees.Length);
+        foreach (BehaviorTree tree in trees)
+            tree.AddRunCompleteCallback(_ => ends.Add(Stopwatch.GetTimestamp()));
+
+        int kept = 0;
+        long ticks = 0;
+        var passes = new List<double>();
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            ends.Clear();
+            long start = Stopwatch.GetTimestamp();
+            Engine.RunFrame();
+            ticks += ends.Count;
+            passes.Add(Stopwatch.GetElapsedTime(start, ends[^1]).TotalSeconds);
+            double beforeLast = Stopwatch.GetElapsedTime(ends[0], ends[Math.Max(0, ends.Count - 2)]).TotalSeconds;
+            if (beforeLast <= BehaviorTreeManager.TIME_PER_FRAME)
+                kept++;
+        }
+
+        passes.Sort();
+        Console.WriteLine(
+            $"  {ticks / Frames} trees a frame; from the frame's start to the last tree's end: median "
+            + $"{passes[Frames / 2] * 1e3:0.000} ms, 99th percentile {passes[Frames * 99 / 100] * 1e3:0.000} ms");
+        double share = 100.0 * kept / Frames;
+        return new Figure($"{share:0.0}% of frames within 2 ms and one tree", ">= 99%", share >= 99);
+    }
+
+    private static void Tick(BehaviorTree[] trees)
+    {
+        foreach (BehaviorTree tree in trees)
+            tree.Run();
+    }
+
+    private static BehaviorTree[] Spawn(BehaviorTree template, int count)
+    {
+        var trees = new BehaviorTree[count];
+        for (int i = 0; i < count; i++)
+        {
+            trees[i] = BehaviorTree.GetWorkingCopy(null, template);
+            trees[i].Initialize(new Monster());
+        }
+
+        return trees;
+    }
+
+    // A monster that patrols, breaks off to fight whenever its service raises the alarm, and returns when it ends.
+    private static BehaviorTree BuildTemplate()
+    {
+        var tree = new BehaviorTree();
+        var root = tree.Setup<Selector>();
+        root.AddService<Sense>().EveryFrame = true;
+
+        var fight = root.AddBehaviorNode<Parallel>();
+        fight.AddPreconditionNode<Alarmed>().AbortMode = FlowAbortMode.Both;
+        fight.AddBehaviorNode<Move>().AddFilter<Loop>().LoopNum = Loop.Infinity;
+        fight.AddBehaviorNode<Move>();
+
+        var patrol = root.AddBehaviorNode<Sequence>();
+        patrol.AddFilter<Loop>().LoopNum = Loop.Infinity;
+        patrol.AddBehaviorNode<Move>();
+        patrol.AddBehaviorNode<Move>();
+        return tree;
+    }
+
+    private sealed class Monster : IBot
+    {
+        private SceneNode? m_Node;
+
+        public Transform transform => (m_Node ??= new SceneNode("Monster")).Transform;
+
+        public bool isActiveAndEnabled => true;
+
+        public BehaviorTree? BehaviorTree { get; set; }
+
+        public Memory Cache { get; } = new();
+
+        public int MonsterId => 1;
+    }
+
+    private sealed class Sense : Service
+    {
+        private int m_Ticks;
+
+        public override void Initialize(IBot bot) => bot.Cache.AddBool("alarm", false);
+
+        public override void Execute(IBot bot) => bot.Cache.SetBool("alarm", ++m_Ticks % 20 >= 10);
+    }
+
+    private sealed class Alarmed : PreconditionNode
+    {
+        public override bool CalculateRawConditionValue(IBot bot) => bot.Cache.GetBool("alarm");
+    }
+
+    private sealed class Move : BehaviorNode
+    {
+        private int m_Steps;
+
+        public override BehaviorReturnCode Execute(IBot bot) =>
+            ++m_Steps % 3 == 0 ? BehaviorReturnCode.Success : BehaviorReturnCode.Running;
+    }
+}
