@@ -5,4 +5,11 @@ namespace BehaviorLibrary;
 public class RootNode : CompositeNode
 {
     public override BehaviorReturnCode Execute(IBot bot) => BehaviorReturnCode.Success;
+
+    // The child belongs to the tree that was converted from the graph, and that tree outlives this marker.
+    protected override void OnRelease()
+    {
+        ChildList.Clear();
+        base.OnRelease();
+    }
 }

@@ -5,8 +5,9 @@ public partial class BehaviorTree
     // Where the sub-trees with an id hang, those of nested sub-trees included.
     private readonly Dictionary<string, ParentNodeInfo> m_SubTreeParent = [];
 
-    // The working copies that building this one created for its placeholders, at any depth.
-    private readonly List<BehaviorTree> m_SplicedTrees = [];
+    // The trees whose roots hang in this one. A tree that nothing refers to would be destroyed as unused, and take its
+    // root with it.
+    private readonly HashSet<BehaviorTree> m_SplicedTrees = [];
 
     /// <summary>
     /// Puts another tree's root in the place of the placeholder with the given id, and restarts this tree at its root.
@@ -42,7 +43,6 @@ public partial class BehaviorTree
         var root = subTree.Root;
         parent.AddBehaviorNode(root);
         m_SplicedTrees.Add(subTree);
-        m_SplicedTrees.AddRange(subTree.m_SplicedTrees);
         if (string.IsNullOrEmpty(id))
             return;
 
@@ -65,7 +65,7 @@ public partial class BehaviorTree
 
                 var incoming = (toOrigin ? place.OriginSubTree : entry.SubTree)
                     ?? throw new ArgumentException($"No sub-tree is given for '{entry.NodeId}'.", nameof(subTrees));
-                Swap(place, incoming.Root, entry.SubTree ?? incoming);
+                Swap(place, incoming, entry.SubTree ?? incoming);
             }
         }
         finally
@@ -75,8 +75,9 @@ public partial class BehaviorTree
         }
     }
 
-    private void Swap(ParentNodeInfo place, BehaviorNode incoming, BehaviorTree recordSource)
+    private void Swap(ParentNodeInfo place, BehaviorTree subTree, BehaviorTree recordSource)
     {
+        var incoming = subTree.Root;
         var outgoing = place.Parent.ChildList[place.Index];
         foreach (var (id, nested) in m_SubTreeParent)
         {
@@ -92,6 +93,9 @@ public partial class BehaviorTree
             outgoing.SetParent(-1, null);
         place.Parent.ChildList[place.Index] = incoming;
         incoming.SetParent(place.Index, place.Parent);
+
+        m_SplicedTrees.RemoveWhere(tree => tree.m_RootNode?.Parent is null);
+        m_SplicedTrees.Add(subTree);
     }
 
     private void AddSubTreeRecords(BehaviorTree subTree)
@@ -108,13 +112,13 @@ public partial class BehaviorTree
 
     private void RemoveSubTreeRecord(string id) => m_SubTreeParent.Remove(id);
 
-    // Nobody else holds these tree objects. One that is swapped out is no part of this tree, and stays.
+    // A sub-tree that is swapped out is no part of this tree, and stays.
     private void DestroySplicedTrees()
     {
         foreach (var subTree in m_SplicedTrees)
         {
             if (m_RootNode is not null && subTree.m_RootNode?.IsChildOf(m_RootNode) == true)
-                Destroy(subTree);
+                DestroyNow(subTree);
         }
 
         m_SplicedTrees.Clear();
