@@ -49,6 +49,24 @@ public class BehaviorTreeProfilerTests
     }
 
     [FreshFact]
+    public void ProfilingRestsWhileALevelLoads()
+    {
+        using var package = new TestPackage { ["Scene/Forest.kscn"] = """{ "nodes": [] }""" };
+        using var host = package.Start();
+        new LevelLoadD().Initialize();
+        var node = StartProfiler();
+        Assert.True(BehaviorTreeProfiler.Profiling);
+
+        LevelLoadD.Instance.LoadLevelImmediately("Forest");
+        host.StepUntil(() => !BehaviorTreeProfiler.Profiling);
+        host.StepUntil(() => BehaviorTreeProfiler.Profiling);
+        Assert.Equal("Forest", Scenes.Active.Name);
+
+        EngineObject.DestroyNow(node);
+        Assert.False(BehaviorTreeProfiler.Profiling);
+    }
+
+    [FreshFact]
     public void WithTheSwitchOffNothingIsRecorded()
     {
         using var host = new HeadlessHost();

@@ -71,6 +71,19 @@ public class BehaviorTreeTests
     }
 
     [Fact]
+    public void ADelayedParallelThatAnAbortReopensRunsItsMainTask()
+    {
+        var parallel = Of<Parallel>(Do("attack").If("seen", FlowAbortMode.LowerPriority), Do("aim", "S"));
+        parallel.SetFinishMode(FinishMode.Delay);
+        var bot = Bot.With(Of<Selector>(parallel, Do("patrol")));
+        Assert.Equal("aim patrol", bot.Tick());
+
+        bot.Cache.SetBool("seen", true);
+
+        Assert.Equal("!patrol attack aim", bot.Tick());
+    }
+
+    [Fact]
     public void AfterDisablingTheNextTickStartsAtTheRoot()
     {
         var bot = Bot.With(Of<Selector>(Do("a").If("go", FlowAbortMode.LowerPriority), Do("b")).Watched("look"));

@@ -175,6 +175,56 @@ public sealed class TreeAssetTests : IDisposable
     }
 
     [FreshFact]
+    public void ATreeHoldsNodesOfTheScriptSide()
+    {
+        m_Package.AddScripts("""
+            using BehaviorLibrary;
+            namespace Zarn.Hotfix;
+            class GameProxy { static object CreateProxy() => null; }
+            class Chase : BehaviorNode
+            {
+                public int Speed;
+                public override BehaviorReturnCode Execute(IBot bot)
+                {
+                    bot.Cache.SetInt("distance", bot.Cache.GetInt("distance") + Speed);
+                    return BehaviorReturnCode.Running;
+                }
+            }
+            class Scent : Service { public override void Execute(IBot bot) => bot.Cache.SetBool("scent", true); }
+            class Smells : PreconditionNode
+            {
+                public override bool CalculateRawConditionValue(IBot bot) => bot.Cache.GetBool("scent");
+            }
+            """);
+        AddTree("Hound", $$"""
+            { "$type": "Selector", "uuid": "root",
+              "serviceList": [{ "$type": "Scent", "uuid": "nose", "everyFrame": true }],
+              "childList": [
+                { "$type": "Chase", "uuid": "chase", "speed": 3,
+                  "preconditionList": [{ "$type": "Smells", "uuid": "smells", "abortMode": "Both" }] },
+                {{Slot("idle", "Patrol")}}] }
+            """);
+        AddVariant("Hound/Elite", $$"""
+            { "$type": "Selector", "uuid": "root" },
+            { "$type": "Scent", "uuid": "nose", "everyFrame": true },
+            { "$type": "Chase", "uuid": "chase", "speed": 6 },
+            { "$type": "Smells", "uuid": "smells", "abortMode": "Both" },
+            {{Slot("idle", "Run")}}
+            """);
+        using var host = m_Package.StartScripts();
+        Bot plain = Spawn("Hound"), elite = Spawn("Hound", "Elite");
+        var manager = new SceneNode("Trees").AddComponent<BehaviorTreeManager>();
+        manager.AddBehaviorTree(plain.BehaviorTree!);
+        manager.AddBehaviorTree(elite.BehaviorTree!);
+
+        host.Step(3);
+
+        Assert.Equal(("look walk ~walk !walk", 6), (plain.Read(), plain.Cache.GetInt("distance")));
+        Assert.Equal(("run ~run !run", 12), (elite.Read(), elite.Cache.GetInt("distance")));
+        Assert.Empty(host.Errors);
+    }
+
+    [FreshFact]
     public void AGraphWithPortsAndConnectionsLoadsAsAnEditorWouldStoreIt()
     {
         m_Package[Folder + "Drawn.asset"] = """

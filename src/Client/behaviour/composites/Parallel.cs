@@ -52,8 +52,21 @@ public class Parallel : CompositeNode
             return m_MainTaskCode;
         }
 
-        m_WaitForBackgroudTask = true;
-        return backgroundCode == BehaviorReturnCode.Running ? SuspendOn(background, bot) : m_MainTaskCode;
+        // The wait must end with the run: a loop or an abort may start the next one without entering the node.
+        m_WaitForBackgroudTask = backgroundCode == BehaviorReturnCode.Running;
+        return m_WaitForBackgroudTask ? SuspendOn(background, bot) : m_MainTaskCode;
+    }
+
+    public override void Abort(IBot bot)
+    {
+        m_WaitForBackgroudTask = false;
+        base.Abort(bot);
+    }
+
+    public override void Disable(IBot bot)
+    {
+        m_WaitForBackgroudTask = false;
+        base.Disable(bot);
     }
 
     public override void OnUpdate(IBot bot)
