@@ -6,12 +6,14 @@ using Parallel = BehaviorLibrary.Parallel;
 
 namespace Benchmarks;
 
-/// <summary>What a behaviour tree's tick costs as the trees multiply, and how well the manager keeps its budget.</summary>
+/// <summary>What a behaviour tree costs as the trees multiply, and how well the manager keeps its budget.</summary>
 internal sealed class TreesBenchmark : Benchmark
 {
     private const int Few = 100;
     private const int Many = 10_000;
     private const int Frames = 2000;
+
+    private static long s_Ticks;
 
     public override string Name => "trees";
 
@@ -21,21 +23,54 @@ internal sealed class TreesBenchmark : Benchmark
         BehaviorTree template = BuildTemplate();
         BehaviorTree[] few = Spawn(template, Few);
         BehaviorTree[] many = Spawn(template, Many);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
-        double[] seconds = Measure.Seconds(() => Tick(many), () => Tick(few));
-        (double ofMany, double ofFew) = (seconds[0] / Many, seconds[1] / Few);
-        Console.WriteLine($"  a tick: {Measure.Describe(ofMany)} among {Many}, {Measure.Describe(ofFew)} among {Few}");
+        double[] bare = Measure.Seconds(() => Tick(many), () => Tick(few));
+        Compare("a bare tick", bare[0] / Many, bare[1] / Few);
 
-        var manager = new SceneNode("Trees").AddComponent<BehaviorTreeManager>();
-        foreach (BehaviorTree tree in many)
-            manager.AddBehaviorTree(tree);
+        BehaviorTreeManager ofFew = Manage(few);
+        BehaviorTreeManager ofMany = Manage(many);
+        var rounds = Enumerable.Range(0, 40).Select(_ => (Many: CostPerTick(ofMany), Few: CostPerTick(ofFew))).ToList();
+        double ratio = Compare(
+            "a tree's turn under the manager, with the per-frame updates",
+            Measure.Median(rounds.Select(round => round.Many)),
+            Measure.Median(rounds.Select(round => round.Few)));
 
+        ofMany.Enabled = true;
         return
         [
             Figure.NoAllocation(Measure.Allocated(Engine.RunFrame, 200)),
-            Figure.AtMost(ofMany / ofFew, 2, $"the cost per tree among {Few}"),
+            Figure.AtMost(ratio, 2, $"the cost per tree among {Few}"),
             MeasureBudget(many),
         ];
+    }
+
+    private static double Compare(string what, double amongMany, double amongFew)
+    {
+        Console.WriteLine(
+            $"  {what}: {Measure.Describe(amongMany)} among {Many}, {Measure.Describe(amongFew)} among {Few}");
+        return amongMany / amongFew;
+    }
+
+    private static BehaviorTreeManager Manage(BehaviorTree[] trees)
+    {
+        var manager = new SceneNode("Trees").AddComponent<BehaviorTreeManager>();
+        manager.Enabled = false;
+        foreach (BehaviorTree tree in trees)
+            manager.AddBehaviorTree(tree);
+        return manager;
+    }
+
+    private static double CostPerTick(BehaviorTreeManager manager)
+    {
+        manager.Enabled = true;
+        s_Ticks = 0;
+        long start = Stopwatch.GetTimestamp();
+        while (s_Ticks < 20 * Many)
+            Engine.RunFrame();
+
+        manager.Enabled = false;
+        return Stopwatch.GetElapsedTime(start).TotalSeconds / s_Ticks;
     }
 
     // A frame keeps its budget if every tree but the last had ended within it.
@@ -126,7 +161,11 @@ internal sealed class TreesBenchmark : Benchmark
 
         public override void Initialize(IBot bot) => bot.Cache.AddBool("alarm", false);
 
-        public override void Execute(IBot bot) => bot.Cache.SetBool("alarm", ++m_Ticks % 20 >= 10);
+        public override void Execute(IBot bot)
+        {
+            s_Ticks++;
+            bot.Cache.SetBool("alarm", ++m_Ticks % 20 >= 10);
+        }
     }
 
     private sealed class Alarmed : PreconditionNode

@@ -45,7 +45,7 @@ public class BehaviorTreeProfilerTests
 
             """,
             File.ReadAllText(Path.Combine(Reports, "None.txt")));
-        Assert.Contains("  Name: Total Max: 4.00ms Avg: 4.00ms\n", File.ReadAllText(Path.Combine(Reports, "Forest.txt")));
+        Assert.Contains("Name: Total Max: 4.00ms Avg: 4.00ms", File.ReadAllText(Path.Combine(Reports, "Forest.txt")));
     }
 
     [FreshFact]

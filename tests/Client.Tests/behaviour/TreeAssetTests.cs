@@ -122,7 +122,7 @@ public sealed class TreeAssetTests : IDisposable
         hands.RootNode!.If("go", FlowAbortMode.LowerPriority);
 
         bot.BehaviorTree!.ReplaceSubTree(
-            [new SubTreeInfo { NodeId = "legs", SubTree = legs }, new SubTreeInfo { NodeId = "hands", SubTree = hands }]);
+            [new() { NodeId = "legs", SubTree = legs }, new() { NodeId = "hands", SubTree = hands }]);
 
         Assert.Equal("hop wave", bot.Tick());
         bot.Cache.SetBool("go", true);

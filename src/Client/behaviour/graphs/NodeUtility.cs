@@ -27,7 +27,7 @@ public static class NodeUtility
         if (original is null)
             return null;
         if (!copies.TryGetValue(original, out var copy))
-            throw new InvalidOperationException($"The graph refers to a {typeof(T).Name} that none of its nodes holds.");
+            throw new InvalidOperationException($"The graph uses a {typeof(T).Name} that no node of it holds.");
         return (T)copy;
     }
 

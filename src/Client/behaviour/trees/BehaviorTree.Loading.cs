@@ -11,7 +11,7 @@ public partial class BehaviorTree
     // The trees being built right now, outermost first, each as "name" or "name/variant".
     private static readonly List<string> s_BuildChain = [];
 
-    /// <summary>Builds a new, uninitialised tree for one agent. The graph is loaded on the first request only.</summary>
+    /// <summary>Builds a new, uninitialised tree for one agent. Only the first request loads the graph.</summary>
     /// <param name="container">Handed on to sub-trees; the assets are loaded without an owner.</param>
     /// <param name="btName">The name of the tree's graph asset.</param>
     /// <param name="btDataName">The variant to take field values from. Ignored when there is no such asset.</param>
@@ -41,7 +41,8 @@ public partial class BehaviorTree
     }
 
     /// <summary>Trees have no numeric ids: this always throws.</summary>
-    public static void CreateBehaviorTree(IResourceOwner? container, int id) => throw new NotSupportedException("to do");
+    public static void CreateBehaviorTree(IResourceOwner? container, int id) =>
+        throw new NotSupportedException("to do");
 
     /// <summary>Copies a template, with its sub-trees spliced in. The copy shares no node with it.</summary>
     public static BehaviorTree GetWorkingCopy(IResourceOwner? container, BehaviorTree asset) =>

@@ -124,7 +124,7 @@ public partial class BehaviorTree
         m_SplicedTrees.Clear();
     }
 
-    /// <summary>The place where a sub-tree with an id hangs, and the sub-tree that was first spliced in there.</summary>
+    /// <summary>Where a sub-tree with an id hangs, and the sub-tree that was first spliced in there.</summary>
     public sealed class ParentNodeInfo(int index, CompositeNode parent, BehaviorTree originSubTree)
     {
         public readonly int Index = index;
