@@ -51,7 +51,7 @@ public class BehaviorTreeProfilerTests
     [FreshFact]
     public void ProfilingRestsWhileALevelLoads()
     {
-        using var package = new TestPackage { ["Scene/Forest.kscn"] = """{ "nodes": [] }""" };
+        using var package = new TestPackage { ["Art/Scene/Forest.kscn"] = """{ "nodes": [] }""" };
         using var host = package.Start();
         new LevelLoadD().Initialize();
         var node = StartProfiler();
