@@ -63,8 +63,7 @@ public sealed class Routine
     {
         Delay => Clock.PreciseTime >= m_DueTime,
         WaitCondition condition => !condition.keepWaiting,
-        Routine other => other.m_Completed,
-        EndOfFrame => false,
+        Routine or EndOfFrame => false,
         _ => true,
     };
 
@@ -102,13 +101,15 @@ public sealed class Routine
             }
 
             object? yielded = call.Current;
-            if (yielded is not IEnumerator inner)
+            if (yielded is IEnumerator inner)
+            {
+                m_Calls.Push(inner);
+            }
+            else if (yielded is not Routine { m_Completed: true })
             {
                 Await(yielded);
                 return;
             }
-
-            m_Calls.Push(inner);
         }
     }
 
@@ -120,7 +121,7 @@ public sealed class Routine
             m_DueTime = Clock.PreciseTime + delay.Seconds;
         else if (awaited is Routine { IsRunning: true } other)
             (other.m_Waiters ??= []).Add(this);
-        else if (awaited is Routine { m_Completed: false })
+        else if (awaited is Routine)
             Stop();
     }
 
