@@ -38,6 +38,7 @@ internal static class GameHost
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using var window = new DesktopWindow(Title, profile.Width, profile.Height);
+        using var audio = DesktopAudio.TryOpen();
         Engine.Start(new EngineOptions
         {
             PackagePath = package,
@@ -46,6 +47,7 @@ internal static class GameHost
             Window = window,
             Graphics = window.Graphics,
             Glyphs = new SkiaGlyphDevice(),
+            Audio = audio,
         });
         Scenes.Load(0);
         Engine.Run();

@@ -1,4 +1,5 @@
 using System.Text;
+using Kiln.Audio;
 
 namespace Kiln;
 
@@ -19,6 +20,7 @@ internal static class AssetLoaders
         [".shader"] = context => new Shader(context.Path, Encoding.UTF8.GetString(context.Data.Span)),
         [".material"] = context => new MaterialFile(context.ReadJson()).Load(context),
         [".mesh"] = context => new MeshFile(context.ReadJson()).Load(context),
+        [".wav"] = context => SoundClip.FromWav(context.Data.Span),
         [".asset"] = context => context.BuildData<DataAsset>(),
         [ContentDocument.TemplateExtension] = context => context.BuildTemplate(),
     };

@@ -1,4 +1,5 @@
 using Kiln;
+using Kiln.Audio;
 
 namespace Packer;
 
@@ -19,6 +20,7 @@ internal static class Importers
         [".shader"] = GraphicsImporters.Shader,
         [".material"] = GraphicsImporters.Material,
         [".mesh"] = GraphicsImporters.Mesh,
+        [".wav"] = ImportSound,
         [".asset"] = context => context.ImportData<DataAsset>(),
         [ContentDocument.TemplateExtension] = context => context.ImportDocument(ContentDocument.ReadTemplate),
         [ContentDocument.SceneExtension] = context => context.ImportDocument(ContentDocument.ReadScene),
@@ -30,4 +32,17 @@ internal static class Importers
             : throw context.Mistake($"unknown kind of file; known are {string.Join(' ', s_ByExtension.Keys)}");
 
     private static ImportResult ImportText(ImportContext context) => new(typeof(TextAsset), context.Source);
+
+    private static ImportResult ImportSound(ImportContext context)
+    {
+        try
+        {
+            EngineObject.DestroyNow(SoundClip.FromWav(context.Source));
+            return new ImportResult(typeof(SoundClip), context.Source);
+        }
+        catch (InvalidDataException mistake)
+        {
+            throw context.Mistake(mistake.Message);
+        }
+    }
 }
