@@ -17,6 +17,10 @@ public sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
     /// <summary>Null on a machine that has no sound output.</summary>
     public static DesktopAudio? TryOpen()
     {
+        // Without a sound card ALSA would fill the console with complaints; a sound server may still be there.
+        if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))
+            SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "pipewire,pulseaudio"u8);
+
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
             return null;
 
