@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Zarn.Client;
 
 namespace Global;
@@ -6,6 +7,9 @@ namespace Global;
 /// <summary>Turns the text of a non-empty CSV cell into a value of its field's type.</summary>
 internal static class CsvCellParser
 {
+    private static readonly MethodInfo s_ParseEnum =
+        typeof(CsvCellParser).GetMethod(nameof(ParseEnum), BindingFlags.Static | BindingFlags.NonPublic)!;
+
     public delegate T? Parser<out T>(ReadOnlySpan<char> cell);
 
     /// <summary>The converter for fields of type <typeparamref name="T"/>, or null when there is none.</summary>
@@ -17,7 +21,7 @@ internal static class CsvCellParser
         if (jsonType)
             return Boxed(ParseStructOrClass);
         if (type.IsEnum)
-            return ParseEnum<T>;
+            return s_ParseEnum.MakeGenericMethod(type).CreateDelegate<Parser<T>>();
         if (type == typeof(int))
             return Unboxed(ParseInt);
         if (type == typeof(float))
@@ -41,7 +45,7 @@ internal static class CsvCellParser
     private static string ParseString(ReadOnlySpan<char> cell) =>
         cell.Contains('\\') ? cell.ToString().Replace("\\t", "\t").Replace("\\n", "\n") : cell.ToString();
 
-    private static T ParseEnum<T>(ReadOnlySpan<char> cell) => (T)Enum.Parse(typeof(T), cell);
+    private static T ParseEnum<T>(ReadOnlySpan<char> cell) where T : struct, Enum => Enum.Parse<T>(cell);
 
     private static int ParseInt(ReadOnlySpan<char> cell) => int.Parse(cell, NumberFormatInfo.InvariantInfo);
 

@@ -5,7 +5,9 @@ using Zarn.Framework;
 
 namespace Global;
 
-/// <summary>A field of a row type with its converter and a compiled setter, so that a cell costs no reflection.</summary>
+/// <summary>
+/// A field of a row type with its converter and a compiled setter, so that a cell costs no reflection.
+/// </summary>
 internal abstract class CsvField
 {
     private static readonly ConcurrentDictionary<FieldInfo, CsvField> s_Fields = new();

@@ -19,7 +19,9 @@ public static class CsvImporter
     public const char DefaultSeparator = CsvRowReader.Separator;
     public const char DefaultQuoteCharacter = CsvRowReader.Quote;
 
-    /// <summary>Loads the table at <paramref name="path"/> by a key column. False, with the cause logged, on failure.</summary>
+    /// <summary>
+    /// Loads the table at <paramref name="path"/> by a key column. False, with the cause logged, on failure.
+    /// </summary>
     public static bool LoadCsvTable<TKey, TRow>(
         string path, string key, [NotNullWhen(true)] out Dictionary<TKey, TRow>? table)
         where TKey : notnull
@@ -39,7 +41,9 @@ public static class CsvImporter
         return table != null;
     }
 
-    /// <summary>The rows in file order. Each of <paramref name="keys"/> must be a column that no row leaves empty.</summary>
+    /// <summary>
+    /// The rows in file order. Each of <paramref name="keys"/> must be a column that no row leaves empty.
+    /// </summary>
     public static List<TRow> Parse<TRow>(byte[] bytes, string[] keys, List<string>? columnNameList = null) =>
         (List<TRow>)Parse(typeof(TRow), bytes, keys, false, columnNameList);
 
@@ -102,12 +106,16 @@ public static class CsvImporter
         });
     }
 
-    /// <summary>A list of <paramref name="valueType"/>, or of raw rows when <paramref name="rawData"/> is set.</summary>
+    /// <summary>
+    /// A list of <paramref name="valueType"/>, or of raw rows when <paramref name="rawData"/> is set.
+    /// </summary>
     public static IList Parse(
         Type valueType, byte[] bytes, string[] keys, bool rawData, List<string>? columnNameList = null) =>
         ErrorLogging.Run(() => ReadRows(valueType, bytes, keys, rawData, columnNameList));
 
-    /// <summary>The array written as items joined by '#', or null for an empty text. An empty item is the default.</summary>
+    /// <summary>
+    /// The array written as items joined by '#', or null for an empty text. An empty item is the default.
+    /// </summary>
     public static Array? ParseArray2(Type elementType, string? text)
     {
         if (string.IsNullOrEmpty(text))

@@ -3,7 +3,9 @@ using System.Reflection;
 
 namespace Global;
 
-/// <summary>Matches the columns of one table to the fields of a row type, and then builds a row from each line.</summary>
+/// <summary>
+/// Matches the columns of one table to the fields of a row type, and then builds a row from each line.
+/// </summary>
 internal sealed class CsvRowBinder
 {
     private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Global;
@@ -10,17 +11,26 @@ namespace Global;
 /// This is not RFC 4180, and stored tables rely on the differences: a doubled quote stays doubled, a quoted cell that
 /// spans lines loses the line break, and only the leading cells of a row are trimmed.
 /// </remarks>
-internal sealed class CsvRowReader(byte[] bytes) : IDisposable
+internal sealed class CsvRowReader : IDisposable
 {
     public const char Separator = ',';
     public const char Quote = '"';
     private const char Comment = '#';
 
-    private readonly StreamReader m_Reader = new(new MemoryStream(bytes), Encoding.UTF8, true, 16 * 1024);
+    // The whole text, in a borrowed array. Cells are ranges of it, so a line costs no allocation.
+    private readonly char[] m_Text;
+    private readonly int m_Length;
     private readonly List<(int Start, int End)> m_Cells = [];
-    private readonly StringBuilder m_Unquoted = new();
-    private string m_Text = "";
+    private int m_Position;
     private int m_RowNumber;
+
+    /// <summary>Takes the bytes as UTF-8, unless they begin with the mark of another Unicode form.</summary>
+    public CsvRowReader(byte[] bytes)
+    {
+        using var decoder = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, true, 16 * 1024);
+        m_Text = ArrayPool<char>.Shared.Rent(bytes.Length);
+        m_Length = decoder.ReadBlock(m_Text);
+    }
 
     /// <summary>Every cell of the header row, trailing empty ones included.</summary>
     public string[] Header { get; private set; } = [];
@@ -83,14 +93,14 @@ internal sealed class CsvRowReader(byte[] bytes) : IDisposable
         return row;
     }
 
-    public void Dispose() => m_Reader.Dispose();
+    public void Dispose() => ArrayPool<char>.Shared.Return(m_Text);
 
     private bool ReadNext()
     {
-        while (GetNextLine() is { } line)
+        while (m_Position < m_Length)
         {
             m_RowNumber++;
-            ParseLine(line);
+            ParseLine();
             if (TrimLeadingCells())
                 return true;
         }
@@ -98,67 +108,88 @@ internal sealed class CsvRowReader(byte[] bytes) : IDisposable
         return false;
     }
 
-    private string? GetNextLine() => m_Reader.ReadLine();
+    /// <summary>The next physical line, without its line break; empty at the end of the text.</summary>
+    private ReadOnlySpan<char> GetNextLine()
+    {
+        var rest = m_Text.AsSpan(m_Position, m_Length - m_Position);
+        var length = rest.IndexOfAny('\r', '\n');
+        if (length < 0)
+        {
+            m_Position = m_Length;
+            return rest;
+        }
 
-    private void ParseLine(string line)
+        m_Position += length + (rest[length..] is ['\r', '\n', ..] ? 2 : 1);
+        return rest[..length];
+    }
+
+    private void ParseLine()
     {
         m_Cells.Clear();
+        var start = m_Position;
+        var line = GetNextLine();
         if (line.StartsWith(Comment))
             return;
 
         if (line.Contains(Quote))
-            SplitQuoted(line);
+            SplitQuoted(line, start);
         else
-            SplitPlain(line);
+            SplitPlain(line, start);
     }
 
-    private void SplitPlain(string line)
+    private void SplitPlain(ReadOnlySpan<char> line, int lineStart)
     {
-        m_Text = line;
-        var start = 0;
+        var start = lineStart;
         for (var i = 0; i < line.Length; i++)
         {
             if (line[i] != Separator)
                 continue;
 
-            m_Cells.Add((start, i));
-            start = i + 1;
+            m_Cells.Add((start, lineStart + i));
+            start = lineStart + i + 1;
         }
 
-        m_Cells.Add((start, line.Length));
+        m_Cells.Add((start, lineStart + line.Length));
     }
 
-    private void SplitQuoted(string firstLine)
+    /// <summary>
+    /// Closes the cells up in place: without quotes and line breaks they are never longer than the line.
+    /// </summary>
+    private void SplitQuoted(ReadOnlySpan<char> line, int start)
     {
-        m_Unquoted.Clear();
-        var start = 0;
+        var end = start;
         var quoted = false;
-        for (var line = firstLine; line != null; line = quoted ? GetNextLine() : null)
+        while (true)
         {
+            var previous = Separator;
             for (var i = 0; i < line.Length; i++)
             {
-                if (line[i] == Quote && IsAtCellEdge(line, i))
+                var current = line[i];
+                if (current == Quote && (previous == Separator || i == line.Length - 1 || line[i + 1] == Separator))
                 {
                     quoted = !quoted;
                 }
-                else if (line[i] == Separator && !quoted)
+                else if (current == Separator && !quoted)
                 {
-                    m_Cells.Add((start, m_Unquoted.Length));
-                    start = m_Unquoted.Length;
+                    m_Cells.Add((start, end));
+                    start = end;
                 }
                 else
                 {
-                    m_Unquoted.Append(line[i]);
+                    m_Text[end++] = current;
                 }
+
+                previous = current;
             }
+
+            if (!quoted || m_Position == m_Length)
+                break;
+
+            line = GetNextLine();
         }
 
-        m_Cells.Add((start, m_Unquoted.Length));
-        m_Text = m_Unquoted.ToString();
+        m_Cells.Add((start, end));
     }
-
-    private static bool IsAtCellEdge(string line, int index) =>
-        index == 0 || index == line.Length - 1 || line[index - 1] == Separator || line[index + 1] == Separator;
 
     /// <summary>Trims the cells up to the first that holds text. False for a comment or a row without text.</summary>
     private bool TrimLeadingCells()
