@@ -5,7 +5,9 @@ public enum HttpFailure
 {
     None,
 
-    /// <summary>A malformed address, no connection, a connection that broke, or a transfer that was abandoned.</summary>
+    /// <summary>
+    /// A malformed address, no connection, a connection that broke, or a transfer that was abandoned.
+    /// </summary>
     Network,
 
     TimedOut,

@@ -13,16 +13,10 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
     private const int LargestFirstBuffer = 64 << 20;
     private const int SmallestBuffer = 16 << 10;
 
-    private static readonly HttpClient s_Client = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = false,
-        UseCookies = false,
-        MaxResponseDrainSize = 0,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
+    private static readonly HttpClient s_Remote = CreateClient(useProxy: true);
+
+    // The system's proxy would take a loopback address for its own.
+    private static readonly HttpClient s_Loopback = CreateClient(useProxy: false);
 
     private readonly CancellationTokenSource m_Abort = new();
     private Task<Outcome>? m_Exchange;
@@ -36,7 +30,9 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
     /// <summary>What to send, or null for a request without a body.</summary>
     public byte[]? RequestBody { get; init; }
 
-    /// <summary>The real time on <see cref="Clock"/> after which the transfer is given up, or null for no limit.</summary>
+    /// <summary>
+    /// The real time on <see cref="Clock"/> after which the transfer is given up, or null for no limit.
+    /// </summary>
     public TimeSpan? Timeout { get; init; }
 
     /// <summary>The transfer stops as soon as the answer's body grows past this many bytes.</summary>
@@ -82,6 +78,19 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
             GiveUp(HttpFailure.Network, "Request aborted");
     }
 
+    private static HttpClient CreateClient(bool useProxy)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            UseProxy = useProxy,
+            AllowAutoRedirect = false,
+            UseCookies = false,
+            MaxResponseDrainSize = 0,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        };
+        return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
     private Outcome? Poll()
     {
         if (m_Outcome != null || m_Exchange == null)
@@ -105,12 +114,13 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
     {
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Parse(method), url);
+            using var request = new HttpRequestMessage(HttpMethod.Parse(method), new Uri(url));
             if (RequestBody != null)
                 request.Content = new ByteArrayContent(RequestBody);
 
+            HttpClient client = request.RequestUri!.IsLoopback ? s_Loopback : s_Remote;
             using var response =
-                await s_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, m_Abort.Token);
+                await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, m_Abort.Token);
             m_Status = (int)response.StatusCode;
             var body = request.Method == HttpMethod.Head ? [] : await ReadBody(response.Content);
             if (body == null)

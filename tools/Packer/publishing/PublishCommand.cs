@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Security.Cryptography;
 using Corvm.Signing;
+using Kiln;
 using Zarn.Client;
 
 namespace Packer;
@@ -11,7 +12,7 @@ internal static class PublishCommand
     public static Command Create()
     {
         var package = new Argument<DirectoryInfo>("package") { Description = "The package that pack wrote." };
-        var server = new Argument<DirectoryInfo>("server") { Description = "The folder that the update server serves." };
+        var server = new Argument<DirectoryInfo>("server") { Description = "The update server's root folder." };
         var version = new Option<string>("--as")
         {
             Description = "The new version, such as 1.0.0.2. By default, the next build.",
@@ -35,26 +36,34 @@ internal static class PublishCommand
         };
         command.SetAction(result => PackCommand.Run(() =>
         {
+            string packageFolder = result.GetRequiredValue(package).FullName;
             string serverFolder = result.GetRequiredValue(server).FullName;
-            string published = new Publisher(result.GetRequiredValue(package).FullName, serverFolder)
+            byte[]? signedPatch =
+                result.GetValue(patch) is { } assembly ? Sign(assembly, result.GetValue(keys), packageFolder) : null;
+            string published = new Publisher(packageFolder, serverFolder)
             {
                 Version = result.GetValue(version),
                 MinVersion = result.GetValue(minVersion),
                 Channel = result.GetRequiredValue(channel),
                 Compress = !result.GetValue(raw),
-                MethodPatch = result.GetValue(patch) is { } assembly ? Sign(assembly, result.GetValue(keys)) : null,
+                MethodPatch = signedPatch,
             }.Publish();
             Console.WriteLine($"Published version {published} in {serverFolder}");
         }));
         return command;
     }
 
-    private static byte[] Sign(FileInfo assembly, DirectoryInfo? keys)
+    private static byte[] Sign(FileInfo assembly, DirectoryInfo? keys, string packageFolder)
     {
         if (keys == null)
             throw new PackException(["--patch needs --keys, the folder that the package was made with."]);
 
         using RSA key = SigningKey.Load(Path.Combine(keys.FullName, KeyFolder.CodeSigningFile));
+        string settings = Path.Combine(packageFolder, PackageSettings.FileName);
+        ContentValue packageSettings = ContentValue.Parse(settings, File.ReadAllBytes(settings));
+        if (packageSettings[CodeSignature.PublicKeySetting]?.Text != CodeSignature.PublicKeyOf(key))
+            throw new PackException([$"The package has other keys than {keys} and would refuse the patch."]);
+
         return CodeSignature.Sign(File.ReadAllBytes(assembly.FullName), key);
     }
 }

@@ -29,7 +29,10 @@ internal sealed class GameTypeBinder : ISerializationBinder
         return type;
     }
 
-    private static Type? Find(string name) => s_Client.GetType(name) ?? FindPlainValue(name);
+    private static Type? Find(string name) => s_Client.GetType(name) ?? FindScriptType(name) ?? FindPlainValue(name);
+
+    private static Type? FindScriptType(string name) =>
+        CorvmD.Instance is { } scripts && scripts.RealType(name, out var type) ? type : null;
 
     // These may stand as the type arguments of a generic game type.
     private static Type? FindPlainValue(string name) =>

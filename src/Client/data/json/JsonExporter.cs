@@ -26,7 +26,9 @@ public class JsonExporter
             JsonHelper.ToJson(JsonTreeExporter.ExportType(data.GetType(), data), beautify ? s_Indented : null));
     }
 
-    /// <summary>Replaces the file with the indented JSON of the data. <paramref name="refresh"/> has no effect.</summary>
+    /// <summary>
+    /// Replaces the file with the indented JSON of the data. <paramref name="refresh"/> has no effect.
+    /// </summary>
     public static void Export(string path, object? data, bool refresh = false)
     {
         if (data == null)

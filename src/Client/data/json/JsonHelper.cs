@@ -7,7 +7,8 @@ namespace Zarn.Framework;
 public static class JsonHelper
 {
     // Without this, a text that merely looks like a date would come out of the generic tree as one.
-    private static readonly JsonSerializerSettings s_TreeSettings = new() { DateParseHandling = DateParseHandling.None };
+    private static readonly JsonSerializerSettings s_TreeSettings =
+        new() { DateParseHandling = DateParseHandling.None };
 
     /// <summary>
     /// Settings that write and read a type name where a member's value is of a subtype of its declared type. Only

@@ -20,7 +20,9 @@ public partial class JsonImporter
     [GeneratedRegex(StringOrComment + "|#.*")]
     private static partial Regex CommentsWithHash { get; }
 
-    /// <summary>Loads the record in the text asset at <paramref name="path"/>. False when there is none to be had.</summary>
+    /// <summary>
+    /// Loads the record in the text asset at <paramref name="path"/>. False when there is none to be had.
+    /// </summary>
     public static bool LoadJson<T>(string path, [NotNullWhen(true)] out T? instance, bool includeComments = false)
         where T : class
     {

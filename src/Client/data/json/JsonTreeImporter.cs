@@ -8,7 +8,9 @@ using Map = System.Collections.Generic.Dictionary<string, object?>;
 
 namespace Global;
 
-/// <summary>Builds typed objects from a parsed tree, in which an object is a map by name and an array is a list.</summary>
+/// <summary>
+/// Builds typed objects from a parsed tree, in which an object is a map by name and an array is a list.
+/// </summary>
 internal static class JsonTreeImporter
 {
     private const BindingFlags PublicMembers = BindingFlags.Instance | BindingFlags.Public;

@@ -17,7 +17,8 @@ public static class EncryptionIOHelper
 
     public static bool IsDirectoryExists(string path) => Directory.Exists(path);
 
-    public static void CreateFile(string path, string content) => AtomicFile.Write(path, Encoding.UTF8.GetBytes(content));
+    public static void CreateFile(string path, string content) =>
+        AtomicFile.Write(path, Encoding.UTF8.GetBytes(content));
 
     public static void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
@@ -73,7 +74,9 @@ public static class EncryptionIOHelper
         }
     }
 
-    /// <summary>Reverses <see cref="Serialize"/>, building only the types that <typeparamref name="T"/> declares.</summary>
+    /// <summary>
+    /// Reverses <see cref="Serialize"/>, building only the types that <typeparamref name="T"/> declares.
+    /// </summary>
     public static object? Deserialize<T>(string? text)
     {
         try
@@ -96,7 +99,8 @@ public static class EncryptionIOHelper
         CreateFile(path, RijndaelEncrypt(text, passWord));
     }
 
-    public static object? GetData<T>(string path, string passWord) => GetDataByText<T>(File.ReadAllText(path), passWord);
+    public static object? GetData<T>(string path, string passWord) =>
+        GetDataByText<T>(File.ReadAllText(path), passWord);
 
     public static object? GetDataByText<T>(string text, string passWord) =>
         Deserialize<T>(RijndaelDecrypt(text, passWord));

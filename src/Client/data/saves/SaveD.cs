@@ -18,7 +18,8 @@ public class SaveD : Singleton<SaveD>
 
     private static string StoragePath => Path.Combine(PathHelper.PersistentDataPath, "storage");
 
-    public void SaveAccount(ulong rid, string key, string? json) => Save(m_AccountCache, new AccountSave(rid, key), json);
+    public void SaveAccount(ulong rid, string key, string? json) =>
+        Save(m_AccountCache, new AccountSave(rid, key), json);
 
     public bool LoadAccountData(ulong rid, string key, out string? json) =>
         m_AccountCache.Load(new AccountSave(rid, key), out json);

@@ -116,7 +116,7 @@ public class VersionRecoderData
     {
         var key = PackageSettings.Get(KeySetting);
         if (Encoding.UTF8.GetByteCount(key) != KeyLength)
-            throw new InvalidOperationException($"The package setting \"{KeySetting}\" must be {KeyLength} bytes long.");
+            throw new InvalidOperationException($"The package setting \"{KeySetting}\" must be {KeyLength} bytes.");
 
         return key;
     }

@@ -15,7 +15,9 @@ public class SensitiveWordsD : Singleton<SensitiveWordsD>
 
     public bool ContainsSensitiveWords(string? text) => text != null && (_tree?.Contains(text) == true || Match(text));
 
-    /// <summary>Masks each letter of a word with <paramref name="ch"/>, and each match of a pattern with a single one.</summary>
+    /// <summary>
+    /// Masks each letter of a word with <paramref name="ch"/>, and each match of a pattern with a single one.
+    /// </summary>
     public string ReplaceSensitiveWords(string text, char ch) =>
         string.IsNullOrEmpty(text) ? text : RegexReplace(_tree?.Replace(text, ch) ?? text, ch);
 

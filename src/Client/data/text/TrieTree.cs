@@ -87,7 +87,9 @@ public sealed class TrieTree
         return nodes;
     }
 
-    /// <summary>The text in lower case without separators; <paramref name="indices"/> gets each kept position.</summary>
+    /// <summary>
+    /// The text in lower case without separators; <paramref name="indices"/> gets each kept position.
+    /// </summary>
     private static string Filter(string text, List<int>? indices)
     {
         var kept = StringBuilderPool.Acquire();

@@ -35,7 +35,8 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
     /// <summary>Takes a finished download in. Raises when the file is not the bundle that the table lists.</summary>
     public void AcceptDownload(string path, ResourceInfo entry)
     {
-        var checkedInTransfer = entry.ZipLength != 0 && (entry.ZipLength != entry.Length || entry.ZipHash == entry.Hash);
+        var checkedInTransfer =
+            entry.ZipLength != 0 && (entry.ZipLength != entry.Length || entry.ZipHash == entry.Hash);
         if (checkedInTransfer)
             m_Verified.Add(path);
         else if (!Matches(path))

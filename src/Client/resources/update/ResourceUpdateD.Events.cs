@@ -37,7 +37,9 @@ public partial class ResourceUpdateD
     public void RemDownloadProgressChangedEvent(Action<int> callback) =>
         ActionHelper.Rem(ref m_OnDownloadProgressChanged, callback);
 
-    /// <summary>The new version is installed; the phase ends next. A listener that raises makes the update fatal.</summary>
+    /// <summary>
+    /// The new version is installed; the phase ends next. A listener that raises makes the update fatal.
+    /// </summary>
     public void AddPostUpdateEvent(Action callback) => ActionHelper.Add(ref m_OnPostUpdate, callback);
 
     public void RemPostUpdateEvent(Action callback) => ActionHelper.Rem(ref m_OnPostUpdate, callback);

@@ -5,7 +5,9 @@ namespace Zarn.Client;
 
 public partial class ResourceUpdateD
 {
-    /// <summary>Reads "res_info.bin" into its entries by name. Null, with the cause logged, when it is invalid.</summary>
+    /// <summary>
+    /// Reads "res_info.bin" into its entries by name. Null, with the cause logged, when it is invalid.
+    /// </summary>
     public static Dictionary<string, ResourceInfo>? ParseResInfo(byte[] bytes)
     {
         try
@@ -82,7 +84,9 @@ public partial class ResourceUpdateD
         }
     }
 
-    /// <summary>A bundle in a resource table: its name without extension, and its length and CRC-32 in both forms.</summary>
+    /// <summary>
+    /// A bundle in a resource table: its name without extension, and its length and CRC-32 in both forms.
+    /// </summary>
     public sealed record ResourceInfo(string Name, int Length, uint Hash, int ZipLength, uint ZipHash)
     {
         /// <summary>True when the other table lists the same file, however it is transferred.</summary>

@@ -75,7 +75,9 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
         DownloadD.Instance?.RemDownloadedEvent(OnDownloaded);
     }
 
-    /// <summary>Every step runs through here, so that whatever goes wrong in it the update still gets its result.</summary>
+    /// <summary>
+    /// Every step runs through here, so that whatever goes wrong in it the update still gets its result.
+    /// </summary>
     private void Step(Action step)
     {
         if (m_Ended)
@@ -107,7 +109,9 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
     });
 
     private void FetchVersion() => FetchIfPresent(
-        m_UpdatePath.VersionPath(), UpdateFiles.DownloadedVersion, () => OnUpdateEnd(ResourceUpdateResult.DontNeedUpdate));
+        m_UpdatePath.VersionPath(),
+        UpdateFiles.DownloadedVersion,
+        () => OnUpdateEnd(ResourceUpdateResult.DontNeedUpdate));
 
     private void FetchIfPresent(string url, string path, Action ifAbsent) => CoroutineUtils.StartPersistentCoroutine(
         RemoteCheck(url, () => DownloadD.Instance.AddDownload(new Uri(url), path, 0, 0, 0, 0), ifAbsent));

@@ -2,7 +2,9 @@ using System.Text;
 
 namespace Zarn.Client;
 
-/// <summary>The text field of the update's binary files: a length from 1 to 255 in one byte, then that many bytes.</summary>
+/// <summary>
+/// The text field of the update's binary files: a length from 1 to 255 in one byte, then that many bytes.
+/// </summary>
 internal static class ShortTextReader
 {
     public static string ReadShortText(this BinaryReader reader, Encoding encoding, string lengthError)

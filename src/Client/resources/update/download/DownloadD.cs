@@ -4,7 +4,9 @@ using Zarn.Framework;
 
 namespace Zarn.Client;
 
-/// <summary>Fetches files over HTTP, four at a time, and writes each only after its length and CRC-32 proved right.</summary>
+/// <summary>
+/// Fetches files over HTTP, four at a time, and writes each only after its length and CRC-32 proved right.
+/// </summary>
 public class DownloadD : Singleton<DownloadD>
 {
     private const int AgentCount = 4;
@@ -29,7 +31,9 @@ public class DownloadD : Singleton<DownloadD>
         agent.StartDownload(url, path, length, hash, zipLength, zipHash);
     }
 
-    /// <summary>The listener takes the URL, the path and a <see cref="DownloadCode"/>, and may start the next download.</summary>
+    /// <summary>
+    /// The listener takes the URL, the path and a <see cref="DownloadCode"/>, and may start the next download.
+    /// </summary>
     public void AddDownloadedEvent(Action<string, string, int> callback) =>
         ActionHelper.Add(ref m_OnDownloaded, callback);
 

@@ -25,7 +25,9 @@ public static class ZipHelper
     public static byte[]? Decompress(byte[]? bytes) =>
         bytes is null or [] ? bytes : Decompress(bytes, Array.MaxLength).ToArray();
 
-    /// <summary>Stops one byte past <paramref name="maxLength"/>, so a longer result means that there was more.</summary>
+    /// <summary>
+    /// Stops one byte past <paramref name="maxLength"/>, so a longer result means that there was more.
+    /// </summary>
     internal static ReadOnlySpan<byte> Decompress(byte[] bytes, int maxLength)
     {
         using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
