@@ -1,0 +1,151 @@
+using System.IO.Hashing;
+using Kiln.Testing;
+using Zarn.Client;
+
+namespace Client.Tests.Resources;
+
+public sealed class DownloadTests : IDisposable
+{
+    private static readonly byte[] s_File = [.. Enumerable.Range(0, 50_000).Select(i => (byte)(i % 251))];
+
+    private readonly HeadlessHost m_Host = new();
+    private readonly TempFolder m_Folder = new();
+    private readonly List<int> m_Codes = [];
+    private readonly List<ulong> m_Progress = [];
+
+    public DownloadTests()
+    {
+        ScheduleSystem.Create();
+        new DownloadD().Initialize();
+        DownloadD.Instance.AddDownloadedEvent((_, _, code) => m_Codes.Add(code));
+        DownloadD.Instance.AddDownloadProgressChangedEvent((_, bytes) => m_Progress.Add(bytes));
+    }
+
+    private string Target => m_Folder["file"];
+
+    public void Dispose()
+    {
+        m_Host.Dispose();
+        m_Folder.Dispose();
+    }
+
+    [FreshTheory]
+    [InlineData("not found", -10, "失败: 404 ")]
+    [InlineData("cut", -10, "失败: 200 ")]
+    [InlineData("short", -11, "的长度不匹配: 49999 50000")]
+    [InlineData("endless", -11, "的长度不匹配: 50001 50000")]
+    [InlineData("flipped", -12, "的哈希不匹配: ")]
+    public void AFaultyAnswerIsNeverWritten(string fault, int code, string message)
+    {
+        using var server = new ScriptedHttpServer(exchange =>
+        {
+            switch (fault)
+            {
+                case "not found":
+                    exchange.Answer(new byte[s_File.Length * 2], 404);
+                    break;
+                case "cut":
+                    exchange.SendHeader(s_File.Length);
+                    exchange.Send(s_File.AsSpan(0, 1000));
+                    break;
+                case "endless":
+                    exchange.SendForever();
+                    break;
+                default:
+                    exchange.Answer(fault == "short" ? s_File[1..] : [1, .. s_File[1..]]);
+                    break;
+            }
+        });
+
+        Add(server, s_File);
+
+        AssertFails(code, $"下载文件({server.Url}){message}");
+    }
+
+    [FreshTheory]
+    [InlineData("bomb", -11, "的长度不匹配: 50001 50000")]
+    [InlineData("other content", -12, "的哈希不匹配: ")]
+    [InlineData("not gzip", -10, null)]
+    public void AGzipThatDoesNotInflateToTheFileIsNeverWritten(string fault, int code, string? message)
+    {
+        byte[] body = fault == "not gzip"
+            ? s_File[..1000]
+            : ZipHelper.Compress(new byte[fault == "bomb" ? 100 << 20 : s_File.Length]);
+        using var server = new ScriptedHttpServer(exchange => exchange.Answer(body));
+
+        Add(server, body);
+
+        AssertFails(code, message == null ? "" : $"解压后的下载文件({server.Url}){message}");
+    }
+
+    [FreshFact]
+    public void OnlySixSecondsWithoutAByteAreATimeOut()
+    {
+        using var nextByte = new SemaphoreSlim(0);
+        using var server = new ScriptedHttpServer(exchange =>
+        {
+            exchange.SendHeader(s_File.Length);
+            for (int i = 0; i < 3 && nextByte.Wait(TimeSpan.FromMinutes(1)); i++)
+                exchange.Send([0]);
+            exchange.Stall();
+        });
+        Add(server, s_File);
+
+        for (int sent = 1; sent <= 3; sent++)
+        {
+            nextByte.Release();
+            m_Host.StepUntil(() => m_Progress.Count == sent, 0);
+            m_Host.Advance(5.9);
+        }
+
+        Assert.Empty(m_Codes);
+        m_Host.Advance(0.2);
+        Assert.Equal([1ul, 2, 3], m_Progress);
+        AssertFails(-10, $"下载文件({server.Url})超时");
+    }
+
+    [FreshFact]
+    public void AMissingFolderIsAWriteFailure()
+    {
+        using var server = new ScriptedHttpServer(exchange => exchange.Answer(s_File));
+
+        Add(server, s_File, m_Folder["missing/file"]);
+
+        AssertFails(-13, "写入文件失败: " + m_Folder["missing/file"]);
+    }
+
+    [FreshFact]
+    public void ARestartFailsTheRunningDownloadsAndFreesTheirAgents()
+    {
+        using var silent = new ScriptedHttpServer(exchange => exchange.Stall());
+        for (int i = 0; i < 4; i++)
+            Add(silent, s_File);
+        Assert.Equal("没有空闲的下载代理", Assert.ThrowsAny<Exception>(() => Add(silent, s_File)).Message);
+        m_Host.Step(2);
+
+        ScheduleSystem.Instance.Clear();
+        DownloadD.Instance.Reload();
+        byte[] zipped = ZipHelper.Compress(s_File);
+        using var server = new ScriptedHttpServer(exchange => exchange.Answer(zipped));
+        Add(server, zipped);
+        m_Host.StepUntil(() => m_Codes.Count == 5);
+
+        Assert.Equal([-10, -10, -10, -10, 0], m_Codes);
+        Assert.Equal(s_File, File.ReadAllBytes(Target));
+    }
+
+    private void Add(ScriptedHttpServer server, byte[] announced, string? path = null) =>
+        DownloadD.Instance.AddDownload(
+            new Uri(server.Url), path ?? Target,
+            s_File.Length, Crc32.HashToUInt32(s_File), announced.Length, Crc32.HashToUInt32(announced));
+
+    private void AssertFails(int code, string message)
+    {
+        m_Host.StepUntil(() => m_Codes.Count > 0);
+        m_Host.Step(3);
+
+        Assert.Equal([code], m_Codes);
+        Assert.Contains(message, Assert.Single(m_Host.Errors));
+        Assert.Empty(Directory.GetFileSystemEntries(m_Folder.Path));
+    }
+}
