@@ -109,9 +109,14 @@ public sealed class SaveTests : IDisposable
 
         for (int i = 1; i <= 20; i++)
         {
-            m_Saves.SaveGame("big", texts[i % 2]);
-            for (string? seen = null; seen != texts[i % 2]; m_Host.Step())
-                Assert.Contains(seen = OnDisk("game/big"), texts);
+            string text = texts[i % 2];
+            m_Saves.SaveGame("big", text);
+            m_Host.StepUntil(() =>
+            {
+                string? seen = OnDisk("game/big");
+                Assert.Contains(seen, texts);
+                return seen == text;
+            });
         }
     }
 
