@@ -5,7 +5,9 @@ using Kiln.Ui;
 
 namespace Benchmarks;
 
-/// <summary>Health bars that move and drain, each on a canvas of its own, must cost in proportion to their number.</summary>
+/// <summary>
+/// Health bars that move and drain, each on a canvas of its own, must cost in proportion to their number.
+/// </summary>
 internal sealed class CanvasBenchmark : Benchmark
 {
     private const int Few = 50;
@@ -27,7 +29,8 @@ internal sealed class CanvasBenchmark : Benchmark
             bar.Transform.Root.Node.Active = false;
 
         double few = Measure.Seconds(() => Animate(host, bars, Few))[0];
-        Console.WriteLine($"  {Many} bars: {Measure.Describe(many)}, at rest {Measure.Describe(still)}, {draws} draw call(s)");
+        Console.WriteLine($"  {Many} bars: {Measure.Describe(many)} in {draws} draw call(s)");
+        Console.WriteLine($"  {Many} bars at rest: {Measure.Describe(still)}");
         Console.WriteLine($"  {Few} bars: {Measure.Describe(few)}");
         return
         [

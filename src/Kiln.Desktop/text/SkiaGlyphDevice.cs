@@ -10,7 +10,9 @@ public sealed class SkiaGlyphDevice : IGlyphDevice
     private static readonly string[] s_SansSerifFamilies =
         ["Segoe UI", "Helvetica Neue", "Noto Sans", "Open Sans", "Liberation Sans", "DejaVu Sans"];
 
-    /// <summary>Han characters are drawn differently from country to country; this picks the simplified forms.</summary>
+    /// <summary>
+    /// Han characters are drawn differently from country to country; this picks the simplified forms.
+    /// </summary>
     private static readonly string[] s_FallbackLanguages = ["zh-Hans", "zh-CN"];
 
     private readonly Dictionary<(int FontId, TextStyle Style), List<SKTypeface>> m_Typefaces = [];

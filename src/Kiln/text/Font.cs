@@ -8,7 +8,9 @@ public sealed class Font : DataAsset
 {
     private static Font? s_Default;
 
-    /// <summary>Names of installed fonts; the first that the system has is used. Empty for its sans-serif font.</summary>
+    /// <summary>
+    /// Names of installed fonts; the first that the system has is used. Empty for its sans-serif font.
+    /// </summary>
     public string[] Families = [];
 
     private GlyphAtlas? m_Atlas;

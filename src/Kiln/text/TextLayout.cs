@@ -45,7 +45,8 @@ internal sealed class TextLayout
     }
 
     /// <summary>Adds the first <paramref name="count"/> pictures, aligned in an area that is given in pixels.</summary>
-    public void AddQuads(VertexBuilder mesh, Rect area, Alignment alignment, float unitsPerPixel, Color color, int count)
+    public void AddQuads(
+        VertexBuilder mesh, Rect area, Alignment alignment, float unitsPerPixel, Color color, int count)
     {
         float uvPerPixel = 1f / m_Atlas.Size;
         for (int line = 0; line < m_Lines.Count; line++)
@@ -83,7 +84,9 @@ internal sealed class TextLayout
         return width;
     }
 
-    /// <summary>The index of the character of a one-line text that starts nearest to a distance from its start.</summary>
+    /// <summary>
+    /// The index of the character of a one-line text that starts nearest to a distance from its start.
+    /// </summary>
     public int IndexAt(float distance, int textLength)
     {
         foreach (var character in m_Characters)
@@ -96,7 +99,9 @@ internal sealed class TextLayout
         return textLength;
     }
 
-    /// <summary>Scripts that put no blanks between words: Chinese, Japanese and Korean, and their punctuation.</summary>
+    /// <summary>
+    /// Scripts that put no blanks between words: Chinese, Japanese and Korean, and their punctuation.
+    /// </summary>
     private static bool IsIdeographic(Rune rune) =>
         rune.Value is >= 0x2E80 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000;
 

@@ -61,14 +61,18 @@ public sealed class UiRect : Transform, IPersistenceCallbacks
         set => SetAnchors(m_LowerAnchor, m_UpperAnchor, value);
     }
 
-    /// <summary>From the lower anchor to the lower-left corner. Setting it leaves the opposite corner in place.</summary>
+    /// <summary>
+    /// From the lower anchor to the lower-left corner. Setting it leaves the opposite corner in place.
+    /// </summary>
     public Vector2 LowerOffset
     {
         get => m_Offset - m_Size * m_Pivot;
         set => SetCornerOffsets(value, UpperOffset);
     }
 
-    /// <summary>From the upper anchor to the upper-right corner. Setting it leaves the opposite corner in place.</summary>
+    /// <summary>
+    /// From the upper anchor to the upper-right corner. Setting it leaves the opposite corner in place.
+    /// </summary>
     public Vector2 UpperOffset
     {
         get => LowerOffset + m_Size;
@@ -112,7 +116,8 @@ public sealed class UiRect : Transform, IPersistenceCallbacks
     }
 
     /// <summary>Creates a node with a rectangle, on the layer of its parent.</summary>
-    public static UiRect Create(string name, Transform parent, Dock dock, Vector2 offset = default, Vector2 size = default)
+    public static UiRect Create(
+        string name, Transform parent, Dock dock, Vector2 offset = default, Vector2 size = default)
     {
         var node = SceneNode.CreateDormant(name);
         node.Layer = parent.Node.Layer;

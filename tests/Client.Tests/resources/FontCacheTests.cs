@@ -95,7 +95,9 @@ public sealed class FontCacheTests : IDisposable
         Assert.Single(LogD.Instance.ReadCurLogString().Split('\n'), line => line.Contains("清除了字体缓存"));
     }
 
-    /// <summary>Lets old requests lapse, and then fills the texture with other characters until it is rebuilt.</summary>
+    /// <summary>
+    /// Lets old requests lapse, and then fills the texture with other characters until it is rebuilt.
+    /// </summary>
     private void RebuildTexture()
     {
         m_Host.Step(3);

@@ -54,7 +54,8 @@ public class TextTests : UiFixture
 
         Assert.Equal([('a', 26), ('字', 26)], Host.Glyphs.Rasterised);
         Assert.Equal(26, Batch.Bounds.Size.Y, 0.01);
-        Assert.All(Batch.Vertices.ToArray(), v => AssertNear(Vector2.Round(v.Position.AsVector2()), v.Position.AsVector2()));
+        IEnumerable<Vector2> corners = Batch.Vertices.ToArray().Select(vertex => vertex.Position.AsVector2());
+        Assert.All(corners, corner => AssertNear(Vector2.Round(corner), corner));
     }
 
     [FreshFact]

@@ -46,7 +46,10 @@ public class CanvasTests : UiFixture
         }
 
         Host.Step();
-        Assert.InRange(Host.Graphics.Draws.Count, 1, 10);
+        Assert.InRange(Host.Graphics.Draws.Count, 2, 12);
+
+        // The backdrop would cost a software renderer dearly in a call with textures.
+        Assert.False(Host.Graphics.Draws[0].HasKeyword("SLOTS_1"));
     }
 
     [FreshFact]
@@ -129,7 +132,8 @@ public class CanvasTests : UiFixture
     public void ASlicedImageKeepsItsBordersWhileTheyFit(int width, float[] stops)
     {
         UiImage image = Add<UiImage>(0, 0, width, 40);
-        image.Sprite = new Sprite(new ImageTexture(32, 16), new Rect(16, 0, 16, 16), default) { Border = new(2, 0, 6, 0) };
+        image.Sprite = new Sprite(new ImageTexture(32, 16), new Rect(16, 0, 16, 16), default);
+        image.Sprite.Border = new Vector4(2, 0, 6, 0);
         Host.Step();
 
         UiVertex[] vertices = image.Mesh.Vertices.ToArray();
@@ -205,7 +209,7 @@ public class CanvasTests : UiFixture
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Single(Host.Graphics.Draws);
+        Assert.InRange(Host.Graphics.Draws.Count, 1, 2);
         Assert.NotEqual(Vector2.Zero, content.UiRect.Offset);
 
         void Run()

@@ -86,6 +86,16 @@ public class ScrollViewTests : UiFixture
     }
 
     [FreshFact]
+    public void ContentCaughtBeyondItsEndDoesNotJump()
+    {
+        Mouse.Press(m_View.Node);
+        m_Content.Offset = new Vector2(0, -80);
+        Mouse.MoveBy(new Vector2(10, 0), frames: 1);
+
+        AssertNear(new Vector2(0, -80), m_Content.Offset);
+    }
+
+    [FreshFact]
     public void ASecondFingerNeitherMovesNorEndsTheFirstOnesDrag()
     {
         var (first, second) = (new TestPointer(Host, 1), new TestPointer(Host, 2));

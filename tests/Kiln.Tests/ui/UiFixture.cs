@@ -4,7 +4,9 @@ using Kiln.Ui;
 
 namespace Kiln.Tests;
 
-/// <summary>A running engine with an overlay canvas of 800 by 600 pixels. A test fails if it leaves an error logged.</summary>
+/// <summary>
+/// A running engine with an overlay canvas of 800 by 600 pixels. A test fails if it leaves an error logged.
+/// </summary>
 public abstract class UiFixture : IDisposable
 {
     protected UiFixture()

@@ -9,8 +9,12 @@ namespace Kiln.Ui;
 /// </summary>
 internal sealed class CanvasBatch
 {
+    /// <summary>How many needless texture samples, as a share of the screen's pixels, another call is worth.</summary>
+    private const float ScreenShareWorthACall = 0.125f;
+
     /// <summary>The samplers of Canvas.shader.</summary>
-    private static readonly ShaderProperty[] s_Slots = [.. Enumerable.Range(0, 8).Select(slot => $"_Texture{slot}")];
+    private static readonly ShaderProperty[] s_Slots = [.. Enumerable.Range(1, 8).Select(slot => $"_Texture{slot}")];
+    private static readonly Material?[] s_Materials = new Material?[s_Slots.Length + 1];
     private static readonly ShaderValues s_Values = new();
 
     // Only needed while a batch is built, so all share them.
@@ -21,6 +25,7 @@ internal sealed class CanvasBatch
     private readonly List<Call> m_Calls = [];
     private readonly List<Texture> m_Textures = [];
     private Mesh? m_Mesh;
+    private float m_PixelsOfLastCall;
 
     public void Build(ReadOnlySpan<CanvasItem> items)
     {
@@ -46,19 +51,33 @@ internal sealed class CanvasBatch
         {
             Call call = m_Calls[i];
             Call next = i + 1 < m_Calls.Count ? m_Calls[i + 1] : new(null, m_Mesh!.Indices.Length, m_Textures.Count);
-            for (int slot = 0; slot < next.FirstTexture - call.FirstTexture; slot++)
+            int textureCount = next.FirstTexture - call.FirstTexture;
+            for (int slot = 0; slot < textureCount; slot++)
             {
                 ShaderProperty sampler = call.Material is null ? s_Slots[slot] : ShaderProperty.MainTexture;
                 s_Values.Set(sampler, m_Textures[call.FirstTexture + slot]);
             }
 
-            Material material = call.Material ?? BuiltInShaders.SharedMaterial(BuiltInShader.Canvas);
+            Material material = call.Material ?? MaterialFor(textureCount);
             Gpu.Draw(m_Mesh!, call.FirstIndex, next.FirstIndex - call.FirstIndex, toWorld, material, s_Values);
             s_Values.Clear();
         }
     }
 
     public void Release() => EngineObject.DestroyNow(m_Mesh);
+
+    private static Material MaterialFor(int textureCount)
+    {
+        int slots = (int)BitOperations.RoundUpToPowerOf2((uint)textureCount);
+        if (s_Materials[slots] is { IsDestroyed: false } known)
+            return known;
+
+        var material = new Material(BuiltInShader.Canvas) { Name = "Canvas" };
+        for (int group = 1; group <= slots; group *= 2)
+            material.SetKeyword($"SLOTS_{group}", true);
+
+        return s_Materials[slots] = material;
+    }
 
     private static void AppendVertices(in CanvasItem item, int slot, List<Vertex> output)
     {
@@ -82,9 +101,11 @@ internal sealed class CanvasBatch
 
     private void Append(in CanvasItem item)
     {
-        int slot = SlotFor(item.Material, item.Texture);
+        Rect box = Boxes.Around(item.Graphic.MeshBounds, item.Placement);
+        Rect shown = Boxes.Intersection(box, item.Clip);
+        int slot = SlotFor(item, shown.Width * shown.Height);
         ReadOnlySpan<int> indices = item.Graphic.Mesh.Indices;
-        if (Boxes.Encloses(item.Clip, Boxes.Around(item.Graphic.MeshBounds, item.Placement)))
+        if (Boxes.Encloses(item.Clip, box))
         {
             foreach (int index in indices)
                 s_Indices.Add(s_Vertices.Count + index);
@@ -102,26 +123,44 @@ internal sealed class CanvasBatch
         }
     }
 
-    /// <summary>Finds the texture a slot in the present call, or else starts a new call.</summary>
-    private int SlotFor(Material? material, Texture texture)
+    /// <summary>
+    /// Finds a graphic's texture a slot in the present call, or else in a new one. Slot 0 is plain white.
+    /// </summary>
+    private int SlotFor(in CanvasItem item, float pixels)
     {
-        if (m_Calls.Count > 0 && ReferenceEquals(m_Calls[^1].Material, material))
+        bool isPlain = item.Material is null && ReferenceEquals(item.Texture, Texture.White);
+        if (!CanJoinLastCall(item, isPlain, pixels))
         {
-            int first = m_Calls[^1].FirstTexture;
-            int known = m_Textures.IndexOf(texture, first);
-            if (known >= 0)
-                return known - first;
-
-            if (material is null && m_Textures.Count - first < s_Slots.Length)
-            {
-                m_Textures.Add(texture);
-                return m_Textures.Count - first - 1;
-            }
+            m_Calls.Add(new Call(item.Material, s_Indices.Count, m_Textures.Count));
+            m_PixelsOfLastCall = 0;
         }
 
-        m_Calls.Add(new Call(material, s_Indices.Count, m_Textures.Count));
-        m_Textures.Add(texture);
-        return 0;
+        m_PixelsOfLastCall += pixels;
+        if (isPlain)
+            return 0;
+
+        int first = m_Calls[^1].FirstTexture;
+        if (m_Textures.IndexOf(item.Texture, first) < 0)
+            m_Textures.Add(item.Texture);
+
+        return item.Material is null ? m_Textures.IndexOf(item.Texture, first) - first + 1 : 0;
+    }
+
+    private bool CanJoinLastCall(in CanvasItem item, bool isPlain, float pixels)
+    {
+        if (m_Calls.Count == 0 || !ReferenceEquals(m_Calls[^1].Material, item.Material))
+            return false;
+
+        int first = m_Calls[^1].FirstTexture;
+        int count = m_Textures.Count - first;
+        bool needsSlot = !isPlain && m_Textures.IndexOf(item.Texture, first) < 0;
+        if (needsSlot && (item.Material is not null || count == s_Slots.Length))
+            return false;
+
+        // A software renderer samples every texture of a call at every pixel, so a backdrop is better off alone.
+        int unusedTextures = isPlain || needsSlot ? count : count - 1;
+        float wastedSamples = pixels * unusedTextures + (needsSlot ? m_PixelsOfLastCall : 0);
+        return wastedSamples <= Display.Width * Display.Height * ScreenShareWorthACall;
     }
 
     /// <summary>A call's indices and textures reach up to those of the next.</summary>

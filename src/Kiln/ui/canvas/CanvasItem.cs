@@ -16,7 +16,9 @@ internal readonly record struct CanvasItem
 
     public required Material? Material { get; init; }
 
-    /// <summary>From the graphic's local space to the canvas's item space, in which the boxes below are given.</summary>
+    /// <summary>
+    /// From the graphic's local space to the canvas's item space, in which the boxes below are given.
+    /// </summary>
     public required Matrix4x4 Placement { get; init; }
 
     /// <summary>The graphic's tint and the opacity of its groups.</summary>
@@ -37,7 +39,8 @@ internal readonly record struct CanvasItem
             IReadOnlyList<Component> components = above.Node.Components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i].IsLive && components[i] is IHitFilter filter && !filter.AcceptsHit(screenPoint, camera))
+                Component component = components[i];
+                if (component.IsLive && component is IHitFilter filter && !filter.AcceptsHit(screenPoint, camera))
                     return false;
             }
         }

@@ -3,7 +3,9 @@ using System.Runtime.InteropServices;
 
 namespace Kiln.Ui;
 
-/// <summary>What the renderer sees of a camera or world canvas, or, without an owner, of all overlay canvases.</summary>
+/// <summary>
+/// What the renderer sees of a camera or world canvas, or, without an owner, of all overlay canvases.
+/// </summary>
 internal sealed class CanvasSurface(UiCanvas? owner) : ICanvasSurface
 {
     private readonly CanvasBatch m_Batch = new();
@@ -19,7 +21,9 @@ internal sealed class CanvasSurface(UiCanvas? owner) : ICanvasSurface
 
     public void Add(List<CanvasItem> items) => m_Coming.AddRange(items);
 
-    /// <summary>Makes what was added since the last call the picture. If that is the same, nothing is touched.</summary>
+    /// <summary>
+    /// Makes what was added since the last call the picture. If that is the same, nothing is touched.
+    /// </summary>
     public void Commit()
     {
         if (!CollectionsMarshal.AsSpan(m_Coming).SequenceEqual(CollectionsMarshal.AsSpan(m_Batched)))

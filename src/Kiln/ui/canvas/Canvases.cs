@@ -3,7 +3,9 @@ namespace Kiln.Ui;
 /// <summary>The frame's steps for all canvases together.</summary>
 internal static class Canvases
 {
-    /// <summary>Building meshes can rebuild a glyph texture or resize a label, and so undo what was built before.</summary>
+    /// <summary>
+    /// Building meshes can rebuild a glyph texture or resize a label, and so undo what was built before.
+    /// </summary>
     private const int MaxAttempts = 4;
 
     private static readonly List<UiCanvas> s_Drawn = [];

@@ -10,7 +10,9 @@ public sealed class UiCanvas : Raycaster
 {
     public CanvasMode Mode;
 
-    /// <summary>The camera that shows a camera canvas, or looks at a world canvas; the main camera unless set.</summary>
+    /// <summary>
+    /// The camera that shows a camera canvas, or looks at a world canvas; the main camera unless set.
+    /// </summary>
     public Camera? Camera;
 
     /// <summary>How far in front of its camera a camera canvas stands.</summary>

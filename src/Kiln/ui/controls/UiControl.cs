@@ -1,6 +1,8 @@
 namespace Kiln.Ui;
 
-/// <summary>The base of interactive controls. It follows the pointers and shows its state by tinting a graphic.</summary>
+/// <summary>
+/// The base of interactive controls. It follows the pointers and shows its state by tinting a graphic.
+/// </summary>
 public class UiControl : UiComponent, IHoverTarget, IPressTarget
 {
     public Color HoveredTint = new(0.88f, 0.88f, 0.88f, 1);
@@ -12,7 +14,9 @@ public class UiControl : UiComponent, IHoverTarget, IPressTarget
     private int m_HoveringPointers;
     private int m_PressingPointers;
 
-    /// <summary>A control that is not interactive looks disabled and does nothing, but still stops the pointer.</summary>
+    /// <summary>
+    /// A control that is not interactive looks disabled and does nothing, but still stops the pointer.
+    /// </summary>
     public bool Interactive
     {
         get => m_Interactive;

@@ -85,7 +85,9 @@ public class UiDropdown : UiControl, IClickTarget
         DestroyBlocker(blocker);
     }
 
-    /// <summary>The last step of closing: does away with the node that holds the list and catches other clicks.</summary>
+    /// <summary>
+    /// The last step of closing: does away with the node that holds the list and catches other clicks.
+    /// </summary>
     protected virtual void DestroyBlocker(SceneNode blocker)
     {
         if (blocker == null)
@@ -131,7 +133,8 @@ public class UiDropdown : UiControl, IClickTarget
 
     private void AddRow(UiRect rows, int index, float height)
     {
-        var row = UiRect.Create(m_Options[index], rows, Dock.TopEdge, new Vector2(0, -height * index), new Vector2(0, height));
+        var row = UiRect.Create(m_Options[index], rows, Dock.TopEdge, size: new Vector2(0, height));
+        row.Offset = new Vector2(0, -height * index);
         AddImage(row, shade: index == m_Selected ? 1 : 0.8f);
         row.Node.AddComponent<UiButton>().Clicked += () =>
         {

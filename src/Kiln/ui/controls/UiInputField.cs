@@ -15,7 +15,6 @@ public class UiInputField : UiControl
     /// <summary>The most characters that can be typed; 0 sets no limit.</summary>
     public int MaxLength;
 
-    /// <summary>Shown, faintly, while the text is empty.</summary>
     [Persistent] private string m_Hint = "";
     [Persistent] private string m_Text = "";
     [Persistent] private UiLabel? m_Label;
@@ -31,7 +30,9 @@ public class UiInputField : UiControl
 
     public event UiCallback<string>? EditingEnded;
 
-    /// <summary>The field that takes the keyboard now, if any. A game ignores its own keys while there is one.</summary>
+    /// <summary>
+    /// The field that takes the keyboard now, if any. A game ignores its own keys while there is one.
+    /// </summary>
     public static UiInputField? Editing { get; private set; }
 
     public string Text
@@ -110,7 +111,7 @@ public class UiInputField : UiControl
     {
         base.OnPressed(pointer);
         BeginEditing();
-        if (Label is { } label && label.UiRect.TryScreenToLocal(pointer.Position, pointer.PressCamera, out Vector2 point))
+        if (Label is { } label && label.UiRect.TryScreenToLocal(pointer.Position, pointer.PressCamera, out var point))
             CaretIndex = label.IndexAt(point.X);
     }
 

@@ -52,7 +52,9 @@ public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
     /// <summary>In units a second.</summary>
     public Vector2 Velocity { get; set; }
 
-    /// <summary>How far the view is scrolled, from (0, 0) at the content's top-left to (1, 1) at its bottom-right.</summary>
+    /// <summary>
+    /// How far the view is scrolled, from (0, 0) at the content's top-left to (1, 1) at its bottom-right.
+    /// </summary>
     public Vector2 Progress
     {
         get
@@ -85,7 +87,10 @@ public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
             return;
 
         m_Dragger = pointer;
-        m_OffsetAtDragStart = content.Offset;
+
+        // Content that is caught while it springs back must not jump.
+        var allowed = Clamp(content, content.Offset);
+        m_OffsetAtDragStart = allowed + PullBehind(content.Offset - allowed);
         Velocity = Vector2.Zero;
     }
 
@@ -175,9 +180,18 @@ public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
     private void MoveTo(UiRect content, Vector2 offset) =>
         content.Offset = new Vector2(Horizontal ? offset.X : content.Offset.X, Vertical ? offset.Y : content.Offset.Y);
 
-    /// <summary>The further content is pulled past its end the less it follows, never as far as the viewport is long.</summary>
+    /// <summary>
+    /// The further content is pulled past its end the less it follows, never as far as the viewport is long.
+    /// </summary>
     private Vector2 Resist(Vector2 pull) =>
         pull / (new Vector2(2) + Vector2.Abs(pull) / Vector2.Max(Viewport.Area.Size, Vector2.One));
+
+    /// <summary>The inverse of <see cref="Resist"/>.</summary>
+    private Vector2 PullBehind(Vector2 give)
+    {
+        var share = Vector2.Abs(give) / Vector2.Max(Viewport.Area.Size, Vector2.One);
+        return 2 * give / Vector2.Max(Vector2.One - share, new Vector2(0.01f));
+    }
 
     private Vector2 Clamp(UiRect content, Vector2 offset)
     {

@@ -42,7 +42,7 @@ public class UiSlider : UiControl, IDragTarget
     }
 
     /// <summary>
-    /// Names the parts that show the value. The bar covers its parent up to the value, and the handle is anchored there.
+    /// Names the parts that show the value. The bar covers its parent up to the value, where the handle is anchored.
     /// </summary>
     public void SetParts(UiRect? bar, UiRect? handle, Axis axis = Axis.Horizontal)
     {

@@ -61,7 +61,9 @@ public static class UiEvents
         }
     }
 
-    /// <summary>The nearest node, from this one upward, with a live component that is a <typeparamref name="T"/>.</summary>
+    /// <summary>
+    /// The nearest node, from this one upward, with a live component that is a <typeparamref name="T"/>.
+    /// </summary>
     internal static SceneNode? FindTarget<T>(SceneNode? start) where T : class
     {
         for (SceneNode? node = start; node != null; node = node.Transform.Parent?.Node)
@@ -76,20 +78,7 @@ public static class UiEvents
         return null;
     }
 
-    internal static void NotePress(SceneNode? node)
-    {
-        foreach (Action<SceneNode?> listener in Delegate.EnumerateInvocationList(Pressing))
-        {
-            try
-            {
-                listener(node);
-            }
-            catch (Exception e)
-            {
-                EngineLog.Exception(e);
-            }
-        }
-    }
+    internal static void NotePress(SceneNode? node) => Listeners.Notify(Pressing, listener => listener(node));
 
     internal static void Dispatch()
     {

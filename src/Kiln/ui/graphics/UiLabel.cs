@@ -86,7 +86,9 @@ public class UiLabel : UiGraphic, IMeasurable
 
     private protected override bool IsMeshOutdated => m_TextureOfMesh is { IsDestroyed: true };
 
-    /// <summary>Glyph pixels to one unit: those of the screen, except for text too large for the glyph texture.</summary>
+    /// <summary>
+    /// Glyph pixels to one unit: those of the screen, except for text too large for the glyph texture.
+    /// </summary>
     private float Density => Math.Min(PixelsPerUnit, (float)GlyphAtlas.MaxGlyphSize / Math.Max(1, m_FontSize));
 
     private Rect PixelArea => Rect.FromCorners(

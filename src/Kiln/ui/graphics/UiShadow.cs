@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Kiln.Ui;
 
-/// <summary>Draws a dark copy behind a graphic, or four of them as an outline, so that it reads on any ground.</summary>
+/// <summary>
+/// Draws a dark copy behind a graphic, or four of them as an outline, so that it reads on any ground.
+/// </summary>
 public class UiShadow : UiMeshEffect
 {
     private static readonly VertexBuilder s_Original = new();

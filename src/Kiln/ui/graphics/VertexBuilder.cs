@@ -3,7 +3,9 @@ using System.Runtime.InteropServices;
 
 namespace Kiln.Ui;
 
-/// <summary>The triangles of one graphic. Both sides of a triangle are drawn, so their winding does not matter.</summary>
+/// <summary>
+/// The triangles of one graphic. Both sides of a triangle are drawn, so their winding does not matter.
+/// </summary>
 public sealed class VertexBuilder
 {
     private readonly List<UiVertex> m_Vertices = [];

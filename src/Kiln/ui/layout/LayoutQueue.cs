@@ -23,8 +23,8 @@ internal static class LayoutQueue
     {
         for (int round = 0; round < MaxRounds && s_Waiting.Count > 0; round++)
         {
-            for (int left = s_Waiting.Count; left > 0; left--)
-                Arrange(s_Waiting.Dequeue());
+            for (int left = s_Waiting.Count; left > 0 && s_Waiting.TryDequeue(out UiRect? rect); left--)
+                Arrange(rect);
         }
     }
 
@@ -32,7 +32,7 @@ internal static class LayoutQueue
     {
         try
         {
-            if (rect == null)
+            if (rect.IsDestroyed)
                 return;
 
             Arrange(rect, Axis.Horizontal);
@@ -45,7 +45,7 @@ internal static class LayoutQueue
         finally
         {
             // Only now, so that a layout that resizes its own rectangle does not queue itself again.
-            rect!.IsLayoutQueued = false;
+            rect.IsLayoutQueued = false;
         }
     }
 

@@ -28,8 +28,10 @@ public class UiContentFitter : UiLayout
         var components = Node.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i].IsLive && components[i] is IMeasurable content)
-                size = Math.Max(size, mode == FitMode.Minimum ? content.MinimumSize(axis) : content.PreferredSize(axis));
+            if (!components[i].IsLive || components[i] is not IMeasurable content)
+                continue;
+
+            size = Math.Max(size, mode == FitMode.Minimum ? content.MinimumSize(axis) : content.PreferredSize(axis));
         }
 
         UiRect.Resize(axis, size);
