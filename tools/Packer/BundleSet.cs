@@ -12,7 +12,9 @@ internal sealed class BundleSet
 
     private readonly SortedDictionary<string, List<ImportedAsset>> m_Bundles = new(StringComparer.Ordinal);
 
-    /// <exception cref="ContentException">The bundles depend on each other in a circle, or a name is reserved.</exception>
+    /// <exception cref="ContentException">
+    /// The bundles depend on each other in a circle, or a name is reserved.
+    /// </exception>
     public BundleSet(IEnumerable<ImportedAsset> assets)
     {
         foreach (IGrouping<string, ImportedAsset> bundle in assets.GroupBy(asset => asset.Bundle))
@@ -58,7 +60,8 @@ internal sealed class BundleSet
         .Where(link => link.To.Bundle != bundle)
         .DistinctBy(link => link.To.Bundle);
 
-    private void RefuseCycles(string bundle, List<(ImportedAsset From, ImportedAsset To)> trail, HashSet<string> cleared)
+    private void RefuseCycles(
+        string bundle, List<(ImportedAsset From, ImportedAsset To)> trail, HashSet<string> cleared)
     {
         int start = trail.FindIndex(link => link.From.Bundle == bundle);
         if (start >= 0)

@@ -2,7 +2,9 @@ using Kiln;
 
 namespace Packer;
 
-/// <summary>The content files of one package, each imported once, when it or a file that refers to it has its turn.</summary>
+/// <summary>
+/// The content files of one package, each imported once, when it or a file that refers to it has its turn.
+/// </summary>
 internal sealed class ContentSet(IReadOnlyDictionary<string, byte[]> files, TypeIndex types)
 {
     /// <summary>The ending of a file that holds the import settings of its neighbour, and is no asset itself.</summary>
@@ -43,9 +45,12 @@ internal sealed class ContentSet(IReadOnlyDictionary<string, byte[]> files, Type
         if (!files.ContainsKey(file) || ContentLayout.IsScene(file))
             throw place.Mistake($"there is no asset \"{file}\"");
         if (m_Importing.Contains(file))
-            throw place.Mistake($"dependency cycle: {string.Join(" -> ", m_Importing.SkipWhile(f => f != file))} -> {file}");
+            throw place.Mistake($"dependency cycle: {CycleThrough(file)}");
         return Import(file);
     }
+
+    private string CycleThrough(string file) =>
+        string.Join(" -> ", m_Importing.SkipWhile(other => other != file).Append(file));
 
     private ImportedAsset Import(string file)
     {

@@ -35,7 +35,7 @@ public sealed class PackageBuilder
         string settings = Path.Combine(folder, PackageSettings.FileName);
         if (File.Exists(settings))
         {
-            foreach ((string key, ContentValue value) in ContentValue.Parse(settings, File.ReadAllBytes(settings)).Members())
+            foreach ((string key, ContentValue value) in ReadJson(settings).Members())
                 Settings[key] = value.Text;
         }
 
@@ -97,6 +97,8 @@ public sealed class PackageBuilder
         Write(packageFolder, files);
     }
 
+    private static ContentValue ReadJson(string path) => ContentValue.Parse(path, File.ReadAllBytes(path));
+
     private static void Write(string packageFolder, Dictionary<string, byte[]> files)
     {
         foreach ((string file, byte[] bytes) in files)
@@ -140,7 +142,9 @@ public sealed class PackageBuilder
             files[$"{ContentLayout.BundleFolder}/{name}"] = bytes;
     }
 
-    /// <summary>The start scene runs before any bundle is open, so it carries copies of all that it refers to.</summary>
+    /// <summary>
+    /// The start scene runs before any bundle is open, so it carries copies of all that it refers to.
+    /// </summary>
     private byte[] PackStartScene(ImportedAsset scene)
     {
         List<ImportedAsset> assets = [scene];
@@ -154,7 +158,9 @@ public sealed class PackageBuilder
         return BundleFile.Pack(assets.Select(asset => asset.Entry));
     }
 
-    /// <summary>Lists each folder under both its relative and its full name, since callers may ask with either.</summary>
+    /// <summary>
+    /// Lists each folder under both its relative and its full name, since callers may ask with either.
+    /// </summary>
     private byte[] WriteDirectoryTable()
     {
         var table = new SortedDictionary<string, string[]>(StringComparer.Ordinal);

@@ -37,14 +37,16 @@ public class DocumentTests
         SceneNode template = ResourceD.Instance.LoadAsset<SceneNode>("Props/Gate.prefab")!;
         SceneNode gate = EngineObject.Copy(template);
 
-        Assert.Equal(("Gate", null, false), (template.Name, template.Scene, template.GetComponent<Gadget>()!.WasCreated));
+        Assert.Equal(("Gate", null), (template.Name, template.Scene));
+        Assert.False(template.GetComponent<Gadget>()!.WasCreated);
         List<Gadget> gadgets = gate.FindAllInChildren<Gadget>();
         Gadget first = gadgets[0];
         Transform hinge = gate.Transform.Find("Frame/Hinge")!;
         Assert.Equal((new Vector3(1, 2, 3), new Vector3(2)), (hinge.Position, hinge.WorldScale));
         Assert.Equal(1, gate.Transform.Forward.X, 4);
         Assert.Equal(Layers.IndexOf("UI"), hinge.Node.Layer);
-        Assert.Equal(("default", new Color(1, 0, 0, 128 / 255f), new Vector2(3, 4)), (first.Label, first.Tint, first.Size));
+        Assert.Equal(("default", new Vector2(3, 4)), (first.Label, first.Size));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), first.Tint);
         Assert.Equal((DayOfWeek.Friday, 0b101, 2.5f, true), (first.Day, first.Mask, first.Speed, first.WasCreated));
         Assert.Equal((1, 9, 6), (first.Padding.Left, first.Padding.Right, first.Steps[0].Right));
         Assert.Equal(("other", "hello", 8), (first.Other!.Label, first.Notes!.Text, first.Part!.Weight));
@@ -83,7 +85,10 @@ public class DocumentTests
         List<Gadget> all = ResourceD.Instance.LoadAsset<SceneNode>("Props/Street.prefab")!.FindAllInChildren<Gadget>();
 
         Assert.Equal(
-            [("Street", "default", 0), ("Lamp", "lamp", 0), ("Bulb", "dim", 1), ("Left", "lamp", 3), ("Bulb", "bright", 1)],
+            [
+                ("Street", "default", 0), ("Lamp", "lamp", 0), ("Bulb", "dim", 1),
+                ("Left", "lamp", 3), ("Bulb", "bright", 1),
+            ],
             all.Select(gadget => (gadget.Name, gadget.Label, gadget.Speed)));
         Assert.Equal((all[4], all[2].Transform, all[4].Transform), (all[0].Other, all[1].Target, all[3].Target));
         Assert.Equal(["Bulb", "Moth"], all[3].Transform.Children.Select(child => child.Name));
@@ -121,7 +126,10 @@ public class DocumentTests
         {
             ["Text/Notes.txt"] = "hello",
             ["StartScene.kscn"] = """
-                { "nodes": [{ "name": "A", "Gadget": { "notes": "Text/Notes.txt", "target": "../B" } }, { "name": "B" }] }
+                { "nodes": [
+                  { "name": "A", "Gadget": { "notes": "Text/Notes.txt", "target": "../B" } },
+                  { "name": "B" }
+                ] }
                 """,
         };
         using HeadlessHost host = package.StartEngine();

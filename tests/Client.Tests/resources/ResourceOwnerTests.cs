@@ -73,6 +73,30 @@ public sealed class ResourceOwnerTests : IDisposable
     }
 
     [FreshFact]
+    public void IconsComeFromSinglePicturesAndFromPacks()
+    {
+        // An uncompressed TGA of two pixels by one.
+        byte[] picture = [0, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 2, 0, 1, 0, 24, 0, 1, 2, 3, 4, 5, 6];
+        m_Package.Builder.AddContent("Art/Icons/Item/7.png", picture);
+        m_Package["UI/Pack.asset"] =
+            """{ "$type": "SpriteResourcePack", "sprites": { "0": "Art/Icons/Item/7.png" } }""";
+        using HeadlessHost host = m_Package.Start();
+        var owner = new PollingResourceOwner("Shop", 0);
+
+        Sprite single = ResourceLoadHelper.LoadNoPackIcon(owner, "Item", 7)!;
+
+        Assert.Equal(new Rect(0, 0, 2, 1), single.Region);
+        Assert.Null(ResourceLoadHelper.LoadNoPackIcon(owner, "Item", 8));
+        Assert.Null(ResourceLoadHelper.LoadPackIcon(owner, "UI/Pack.asset", 1));
+        Assert.Equal(1, CountOf("UI/Pack.asset"));
+        Assert.Same(single.Texture, ResourceLoadHelper.LoadPackIcon(owner, "UI/Pack.asset", 0)!.Texture);
+
+        ResourceLoadHelper.UnloadAllAssets(owner);
+        ResourceD.Instance.UnloadUnusedResources();
+        Assert.Empty(OpenBundles);
+    }
+
+    [FreshFact]
     public void DestroyedOwnersLoseTheirAssets()
     {
         using HeadlessHost host = m_Package.Start();

@@ -99,7 +99,8 @@ public sealed class ResourceServiceTests : IDisposable
     {
         using HeadlessHost host = Start();
 
-        Assert.Equal(["leaf", "second"], Service.LoadAllAssets<TextAsset>("Assets/ABAssets/Leaf")!.Select(t => t!.Text));
+        Assert.Equal(
+            ["leaf", "second"], Service.LoadAllAssets<TextAsset>("Assets/ABAssets/Leaf")!.Select(t => t!.Text));
         Assert.Equal(2, CountOf("leaf.qbdl"));
         Service.UnloadAllAssets("Leaf");
 
@@ -301,7 +302,8 @@ public sealed class ResourceServiceTests : IDisposable
         }
 
         private static bool IsWhole(EngineObject? asset) => asset != null
-            && (asset is not GadgetPart part || (part.Parts.TrueForAll(IsWhole) && (part.Notes is null || IsWhole(part.Notes))));
+            && (asset is not GadgetPart part
+                || (part.Parts.TrueForAll(IsWhole) && (part.Notes is null || IsWhole(part.Notes))));
 
         private void Load(int asset, bool synchronously)
         {

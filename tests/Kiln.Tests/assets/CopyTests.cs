@@ -28,7 +28,8 @@ public class CopyTests
         Assert.Equal((7, 7, 0), (copy.Secret, copy.SecretAtCreation, copy.Scratch));
         Assert.Empty(copy.Index);
         Transform copiedChild = Assert.Single(copy.Transform.Children);
-        Assert.Equal(("Child", false, Vector3.UnitY), (copiedChild.Name, copiedChild.Node.Active, copiedChild.Position));
+        Assert.Equal(("Child", false), (copiedChild.Name, copiedChild.Node.Active));
+        Assert.Equal(Vector3.UnitY, copiedChild.Position);
         Assert.Same(copiedChild, copy.Links[0].Target);
         Assert.Same(outside, copy.Links[1].Target);
         Assert.Equal([1, 2], copy.Links[0].Weights);

@@ -2,7 +2,9 @@ using Kiln;
 
 namespace Zarn.Client;
 
-/// <summary>Only waits for a scene's bundles, since the engine loads the scene itself when it is asked by name.</summary>
+/// <summary>
+/// Only waits for a scene's bundles, since the engine loads the scene itself when it is asked by name.
+/// </summary>
 internal sealed class SceneLoadTask(AssetInfo scene) : ObjectLoadTask(scene)
 {
     private static DummySceneAsset? m_DummyObject;

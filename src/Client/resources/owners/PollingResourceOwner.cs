@@ -2,7 +2,9 @@ using Kiln;
 
 namespace Zarn.Game;
 
-/// <summary>An owner that is told which objects use each of its assets, and releases an asset once they are all gone.</summary>
+/// <summary>
+/// An owner that is told which objects use each of its assets, and releases an asset once they are all gone.
+/// </summary>
 /// <param name="name">A name that no other polling owner has.</param>
 /// <param name="cacheCount">While the owner tracks no more assets than this, it keeps even the unused ones.</param>
 public class PollingResourceOwner(string name, int cacheCount) : IPollingResourceOwner

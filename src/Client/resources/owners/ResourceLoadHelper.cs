@@ -87,7 +87,8 @@ public static partial class ResourceLoadHelper
             return;
         }
 
-        if (!m_ContainerAssets.TryGetValue(owner, out var held) || held.GetKeyByValue(asset) is not { Length: > 0 } name)
+        DoubleMap<string, EngineObject>? held = m_ContainerAssets.GetValueOrDefault(owner);
+        if (held?.GetKeyByValue(asset) is not { Length: > 0 } name)
             return;
 
         held.RemoveByKey(name);

@@ -121,7 +121,8 @@ public partial class LevelLoadD
             ShowLoadingScreen();
 
         float start = Clock.RealTime;
-        m_SceneLoadedEvents.Invoke(this, static (callback, self) => callback(self.CurrentSceneName, self.IsInLoadLevel));
+        m_SceneLoadedEvents.Invoke(
+            this, static (callback, self) => callback(self.CurrentSceneName, self.IsInLoadLevel));
         Log.Info("场景加载回调耗时 {0:0.00} s", Clock.RealTime - start);
         LogD.Instance?.Flush();
         m_WaitLoadingUIStartTime = Clock.RealTime;

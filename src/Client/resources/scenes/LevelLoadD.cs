@@ -107,13 +107,16 @@ public partial class LevelLoadD : Singleton<LevelLoadD>
     public void RemLoadingStateChangedEvent(Action<bool> callback) =>
         ActionHelper.Rem(ref m_OnLoadingStateChanged, callback);
 
-    /// <summary>The listener gets the scene's name and whether it is the loading scene. Low priorities run first.</summary>
+    /// <summary>
+    /// The listener gets the scene's name and whether it is the loading scene. Low priorities run first.
+    /// </summary>
     public void AddSceneLoadedEvent(Action<string, bool> callback, int priority = 0) =>
         m_SceneLoadedEvents.Add(callback, priority);
 
     public void RemSceneLoadedEvent(Action<string, bool> callback) => m_SceneLoadedEvents.Remove(callback);
 
-    public void AddSceneUnloadedEvent(Action callback, int priority = 0) => m_SceneUnloadedEvents.Add(callback, priority);
+    public void AddSceneUnloadedEvent(Action callback, int priority = 0) =>
+        m_SceneUnloadedEvents.Add(callback, priority);
 
     public void RemSceneUnloadedEvent(Action callback) => m_SceneUnloadedEvents.Remove(callback);
 

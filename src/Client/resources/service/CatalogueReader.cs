@@ -11,7 +11,9 @@ internal static class CatalogueReader
 {
     private const string Damaged = "资源依赖表文件损坏";
 
-    /// <exception cref="InvalidDataException">The bytes are no catalogue, end too soon or list a path twice.</exception>
+    /// <exception cref="InvalidDataException">
+    /// The bytes are no catalogue, end too soon or list a path twice.
+    /// </exception>
     public static void Read(byte[] bytes, Dictionary<string, AssetInfo> assets)
     {
         ReadOnlySpan<byte> rest = bytes;
@@ -37,7 +39,8 @@ internal static class CatalogueReader
     private static int TakeCount(ref ReadOnlySpan<byte> rest) =>
         BinaryPrimitives.ReadUInt16LittleEndian(Take(ref rest, sizeof(ushort)));
 
-    private static ReadOnlySpan<byte> TakeText(scoped ref ReadOnlySpan<byte> rest) => Take(ref rest, Take(ref rest, 1)[0]);
+    private static ReadOnlySpan<byte> TakeText(scoped ref ReadOnlySpan<byte> rest) =>
+        Take(ref rest, Take(ref rest, 1)[0]);
 
     private static ReadOnlySpan<byte> Take(scoped ref ReadOnlySpan<byte> rest, int count)
     {

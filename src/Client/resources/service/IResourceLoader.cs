@@ -18,7 +18,10 @@ public interface IResourceLoader
     /// data. False when the catalogue lacks the path.
     /// </summary>
     bool LoadAssetAsync(
-        string rawAssetName, Action<string, EngineObject?, object?>? callback, object? userData, bool inResources = true);
+        string rawAssetName,
+        Action<string, EngineObject?, object?>? callback,
+        object? userData,
+        bool inResources = true);
 
     /// <summary>Releases one reference. Does nothing while the asset has no object, as during its load.</summary>
     void UnloadAsset(string assetName, bool inResources = true);

@@ -17,7 +17,10 @@ public partial class PlayerResourceD
     public override bool IsLoading => m_WaitLoadTasks.Count > 0 || m_Agents.Exists(static agent => agent.HasStarted);
 
     public override bool LoadAssetAsync(
-        string rawAssetName, Action<string, EngineObject?, object?>? callback, object? userData, bool inResources = true) =>
+        string rawAssetName,
+        Action<string, EngineObject?, object?>? callback,
+        object? userData,
+        bool inResources = true) =>
         LoadAssetAsync(rawAssetName, callback, userData, inResources, isScene: false);
 
     public override bool LoadSceneAsync(

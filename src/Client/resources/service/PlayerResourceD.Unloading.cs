@@ -71,7 +71,7 @@ public partial class PlayerResourceD
             int wait = Math.Max(0, unchecked(tick - now + CacheTime));
             if (wait > 0 || chosen != null)
                 result = Math.Min(result, wait);
-            else if (m_LoadedAssetBundles.GetValueOrDefault(bundle) is null or { IsLoading: false, LoadingAssetsCount: 0 })
+            else if (!IsBusy(bundle))
                 chosen = bundle;
         }
 
@@ -90,6 +90,9 @@ public partial class PlayerResourceD
 
         return result;
     }
+
+    private bool IsBusy(string bundle) =>
+        m_LoadedAssetBundles.GetValueOrDefault(bundle) is { IsLoading: true } or { LoadingAssetsCount: > 0 };
 
     private void Close(string bundle)
     {

@@ -11,7 +11,8 @@ public partial class PlayerResourceD
             .Where(asset => asset.Object != null)
             .OrderBy(asset => asset.Name, StringComparer.Ordinal)
             .ToLookup(asset => asset.AssetBundle);
-        string[] open = [.. m_LoadedAssetBundles.Where(pair => pair.Value.AssetBundle != null).Select(pair => pair.Key)];
+        string[] open =
+            [.. m_LoadedAssetBundles.Where(pair => pair.Value.AssetBundle != null).Select(pair => pair.Key)];
 
         string time = DateTime.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
         Directory.CreateDirectory(PathHelper.LogFolder);

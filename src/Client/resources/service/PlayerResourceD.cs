@@ -108,7 +108,9 @@ public partial class PlayerResourceD : ResourceD
     private int ChangeCount(string name, int change) =>
         m_DependencyCount[name] = m_DependencyCount.GetValueOrDefault(name) + change;
 
-    /// <summary>Opens a bundle and its dependencies now. Null, with the error logged, when it cannot be opened.</summary>
+    /// <summary>
+    /// Opens a bundle and its dependencies now. Null, with the error logged, when it cannot be opened.
+    /// </summary>
     private Bundle? LoadAssetBundle(string bundle)
     {
         AssetBundleInfo record = RecordOf(bundle);

@@ -28,7 +28,10 @@ public abstract class ResourceD : Singleton<ResourceD>, IResourceLoader
     public abstract string[] GetAssets(string directory);
 
     public abstract bool LoadAssetAsync(
-        string rawAssetName, Action<string, EngineObject?, object?>? callback, object? userData, bool inResources = true);
+        string rawAssetName,
+        Action<string, EngineObject?, object?>? callback,
+        object? userData,
+        bool inResources = true);
 
     public abstract void UnloadAsset(string assetName, bool inResources = true);
 
@@ -39,7 +42,9 @@ public abstract class ResourceD : Singleton<ResourceD>, IResourceLoader
 
     public abstract void UnloadUnusedResources();
 
-    /// <summary>From now on prefers the bundles that a content update has installed, and reads their catalogue.</summary>
+    /// <summary>
+    /// From now on prefers the bundles that a content update has installed, and reads their catalogue.
+    /// </summary>
     public abstract void CollectLocalResources();
 
     /// <summary>Writes a report of the open bundles and loaded assets to the log folder.</summary>
@@ -86,7 +91,8 @@ public abstract class ResourceD : Singleton<ResourceD>, IResourceLoader
         Action<string, EngineObject?, object?> Callback, string RawAssetName, object? UserData)
     {
         public bool Equals(CallbackData other) =>
-            Callback == other.Callback && RawAssetName == other.RawAssetName && ReferenceEquals(UserData, other.UserData);
+            Callback == other.Callback && RawAssetName == other.RawAssetName
+            && ReferenceEquals(UserData, other.UserData);
 
         public override int GetHashCode() => HashCode.Combine(Callback, RawAssetName);
     }

@@ -54,7 +54,8 @@ public sealed class Bundle
     }
 
     internal LoadedAsset? FindLoaded(string path) =>
-        m_Loaded.TryGetValue(path, out var reference) && reference.TryGetTarget(out LoadedAsset? asset) && asset.Main != null
+        m_Loaded.TryGetValue(path, out var reference) && reference.TryGetTarget(out LoadedAsset? asset)
+        && asset.Main != null
             ? asset
             : null;
 

@@ -33,7 +33,7 @@ public sealed class BundleFile : IDisposable
         ReadExactly(MemoryMarshal.AsBytes(new Span<Header>(ref header)), 0);
         if (header.Magic != Magic)
             throw new ContentException(path, "this is not a bundle");
-        if (header.FileLength != m_Length || header.Count < 0 || header.Count > Math.Min(m_Length, int.MaxValue) / RowSize)
+        if (header.FileLength != m_Length || (uint)header.Count > Math.Min(m_Length, int.MaxValue) / RowSize)
             throw Damaged("its length is wrong");
 
         m_Index = GC.AllocateUninitializedArray<Row>(header.Count);
@@ -66,7 +66,9 @@ public sealed class BundleFile : IDisposable
         }
     }
 
-    /// <summary>The bytes of a bundle with these entries, which depend on nothing else, not even on their order.</summary>
+    /// <summary>
+    /// The bytes of a bundle with these entries, which depend on nothing else, not even on their order.
+    /// </summary>
     public static byte[] Pack(IEnumerable<BundleEntry> entries)
     {
         BundleEntry[] sorted = [.. entries.OrderBy(entry => HashOf(entry.Path))];

@@ -20,7 +20,9 @@ public sealed class ContentDocument
 
     public Type MainType => Main.Type;
 
-    /// <summary>What other files may refer to besides the main object: a root's components, and objects with an id.</summary>
+    /// <summary>
+    /// What other files may refer to besides the main object: a root's components, and objects with an id.
+    /// </summary>
     public IEnumerable<(string Name, Type Type)> Parts => PartPlans.Select(part => (part.Name, part.Plan.Type));
 
     /// <summary>For a scene, a node that stands for the scene and whose children are the roots.</summary>

@@ -92,7 +92,7 @@ public sealed class ContentValue
     internal ContentValue KeyAsValue(Type keyType)
     {
         bool isNumber = long.TryParse(m_Key, out long number) && keyType != typeof(string);
-        JsonElement key = isNumber ? JsonSerializer.SerializeToElement(number) : JsonSerializer.SerializeToElement(m_Key);
+        JsonElement key = JsonSerializer.SerializeToElement<object?>(isNumber ? number : m_Key);
         return new ContentValue(File, key, m_Parent, m_Key, 0);
     }
 

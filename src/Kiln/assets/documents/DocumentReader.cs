@@ -155,7 +155,9 @@ internal sealed class DocumentReader(IContentResolver resolver, int depth = 0)
                     node.Rotation = value.As<Quaternion>();
                     break;
                 case "scale":
-                    node.Scale = value.Kind == JsonValueKind.Number ? new Vector3(value.As<float>()) : value.As<Vector3>();
+                    node.Scale = value.Kind == JsonValueKind.Number
+                        ? new Vector3(value.As<float>())
+                        : value.As<Vector3>();
                     break;
                 case "children":
                     ReadChildren(node, value);
@@ -172,7 +174,9 @@ internal sealed class DocumentReader(IContentResolver resolver, int depth = 0)
         SupplyUiRect(node);
     }
 
-    /// <summary>UI would get its rectangle on waking anyway, but references to the transform must find it now.</summary>
+    /// <summary>
+    /// UI would get its rectangle on waking anyway, but references to the transform must find it now.
+    /// </summary>
     private static void SupplyUiRect(NodePlan node)
     {
         ObjectPlan transform = node.Components[0];
@@ -254,7 +258,8 @@ internal sealed class DocumentReader(IContentResolver resolver, int depth = 0)
         return node.Components.Find(Fits)
             ?? throw reference.Mistake($"the node \"{node.Name}\" has no {typeName ?? wanted.Name} that fits");
 
-        bool Fits(ObjectPlan plan) => plan.Type.IsAssignableTo(wanted) && (typeName ?? plan.Type.Name) == plan.Type.Name;
+        bool Fits(ObjectPlan plan) =>
+            plan.Type.IsAssignableTo(wanted) && (typeName ?? plan.Type.Name) == plan.Type.Name;
     }
 
     private NodePlan? FindNode(string path, NodePlan? origin, ContentValue place)

@@ -6,7 +6,9 @@ namespace Kiln;
 /// </summary>
 public interface IContentResolver
 {
-    /// <summary>The engine-object type with this name. Throws the mistake at <paramref name="place"/> if none.</summary>
+    /// <summary>
+    /// The engine-object type with this name. Throws the mistake at <paramref name="place"/> if none.
+    /// </summary>
     Type ResolveType(string name, ContentValue place);
 
     /// <summary>

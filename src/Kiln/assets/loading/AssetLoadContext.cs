@@ -19,7 +19,9 @@ internal sealed class AssetLoadContext(BundleEntry entry, LoadSession session) :
         return (T)session.LoadPart(FullPathOf(path), part, typeof(T));
     }
 
-    /// <summary>Adds an object that lives and dies with the asset and that content can refer to as "path#name".</summary>
+    /// <summary>
+    /// Adds an object that lives and dies with the asset and that content can refer to as "path#name".
+    /// </summary>
     public void AddPart(string name, EngineObject part) => Asset.AddPart(name, part);
 
     /// <summary>Builds the object that the data describes field by field.</summary>
@@ -40,7 +42,8 @@ internal sealed class AssetLoadContext(BundleEntry entry, LoadSession session) :
         ContentTypes.Find(entry.Types.GetValueOrDefault(name, ""))
         ?? throw place.Mistake($"the type {entry.Types.GetValueOrDefault(name, name)} is not loaded");
 
-    string IContentResolver.ResolveAsset(string path, string? part, Type wanted, ContentValue place) => FullPathOf(path);
+    string IContentResolver.ResolveAsset(string path, string? part, Type wanted, ContentValue place) =>
+        FullPathOf(path);
 
     (ContentValue, IContentResolver) IContentResolver.OpenTemplate(string path, ContentValue place)
     {

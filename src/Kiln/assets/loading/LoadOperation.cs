@@ -1,6 +1,8 @@
 namespace Kiln;
 
-/// <summary>A load that reads on another thread and is finished on the main one, at the start of a later frame.</summary>
+/// <summary>
+/// A load that reads on another thread and is finished on the main one, at the start of a later frame.
+/// </summary>
 public abstract class LoadOperation : Operation
 {
     private Task m_Reading = Task.CompletedTask;

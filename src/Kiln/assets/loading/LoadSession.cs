@@ -8,7 +8,9 @@ internal sealed class LoadSession(Bundle[] bundles)
     private readonly Dictionary<string, BundleEntry> m_Entries = [];
     private readonly HashSet<string> m_Loading = [];
 
-    /// <summary>Reads and inflates all that loading the path will need. Another thread may do this beforehand.</summary>
+    /// <summary>
+    /// Reads and inflates all that loading the path will need. Another thread may do this beforehand.
+    /// </summary>
     public void Prefetch(string path)
     {
         if (m_Entries.ContainsKey(path) || BundleOf(path).FindLoaded(path) != null)

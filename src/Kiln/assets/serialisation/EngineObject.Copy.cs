@@ -14,7 +14,9 @@ public abstract partial class EngineObject
     /// </summary>
     public static T Copy<T>(T original) where T : EngineObject => Copy(original, null);
 
-    /// <summary>Copies a node to the end of a parent's children, keeping its local pose or its pose in the world.</summary>
+    /// <summary>
+    /// Copies a node to the end of a parent's children, keeping its local pose or its pose in the world.
+    /// </summary>
     public static T Copy<T>(T original, Transform? parent, bool keepWorldPose = false) where T : EngineObject
     {
         T copy = CopyDormant(original, parent);
@@ -35,7 +37,9 @@ public abstract partial class EngineObject
         return copy;
     }
 
-    /// <summary>Copies a node to a position and rotation in the world, which it has by the time it is notified.</summary>
+    /// <summary>
+    /// Copies a node to a position and rotation in the world, which it has by the time it is notified.
+    /// </summary>
     public static T Copy<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null)
         where T : EngineObject
     {

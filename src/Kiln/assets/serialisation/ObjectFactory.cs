@@ -16,7 +16,9 @@ internal static class ObjectFactory
     public static Component AddComponent(SceneNode node, Type type) =>
         type == typeof(Transform) ? node.Transform : node.AddComponent(type);
 
-    /// <summary>Tells the objects that their fields are set. All of them are by now, so they may look at each other.</summary>
+    /// <summary>
+    /// Tells the objects that their fields are set. All of them are by now, so they may look at each other.
+    /// </summary>
     public static void FinishLoading(IEnumerable<EngineObject> objects)
     {
         foreach (EngineObject loaded in objects)

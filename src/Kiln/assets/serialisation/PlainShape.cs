@@ -4,7 +4,9 @@ using System.Text.Json;
 
 namespace Kiln;
 
-/// <summary>A value without inner references, which a copy can share: a number, text, vector, colour and so on.</summary>
+/// <summary>
+/// A value without inner references, which a copy can share: a number, text, vector, colour and so on.
+/// </summary>
 internal sealed class PlainShape(Type type) : ValueShape(type)
 {
     private static readonly Dictionary<Type, Func<ContentValue, object>> s_Readers = new()
@@ -47,7 +49,9 @@ internal sealed class PlainShape(Type type) : ValueShape(type)
     public static int ReadLayer(ContentValue value)
     {
         int layer = value.Kind == JsonValueKind.String ? Layers.IndexOf(value.Text) : ReadInteger<int>(value);
-        return layer is >= 0 and < Layers.Capacity ? layer : throw value.Mistake($"there is no layer {value.Element.GetRawText()}");
+        return layer is >= 0 and < Layers.Capacity
+            ? layer
+            : throw value.Mistake($"there is no layer {value.Element.GetRawText()}");
     }
 
     protected override ValueRecipe ReadPresent(ContentValue value, DocumentReader reader)

@@ -28,6 +28,8 @@ internal abstract class ValueShape(Type type)
 
     protected abstract object? CopyPresent(object value, ObjectCopier copier);
 
+    private static Type ItemTypeOf(Type list) => list.GetElementType() ?? list.GenericTypeArguments[0];
+
     private static ValueShape? Choose(Type type)
     {
         if (PlainShape.Covers(type))
@@ -37,7 +39,7 @@ internal abstract class ValueShape(Type type)
 
         Type? definition = type.IsGenericType ? type.GetGenericTypeDefinition() : null;
         if (type.IsSZArray || definition == typeof(List<>))
-            return Of(type.GetElementType() ?? type.GenericTypeArguments[0]) is { } item ? new ListShape(type, item) : null;
+            return Of(ItemTypeOf(type)) is { } item ? new ListShape(type, item) : null;
         if (definition == typeof(Dictionary<,>))
         {
             return Of(type.GenericTypeArguments[0]) is { } key && Of(type.GenericTypeArguments[1]) is { } item
