@@ -65,7 +65,8 @@ internal static class GameHost
         return index >= 0
             ? profiles[index]
             : throw new FileNotFoundException(
-                $"There is no device profile \"{device}\". The package has: {string.Join(", ", names.Order().DefaultIfEmpty("none"))}.");
+                $"There is no device profile \"{device}\". The package has: " +
+                $"{string.Join(", ", names.Order().DefaultIfEmpty("none"))}.");
     }
 
     // The first signal quits in good order. A second one is left to end a game that hangs.

@@ -5,7 +5,8 @@ var dataDirectory = new Option<string>("--data-dir")
 {
     Description = "The folder for saves, logs and downloaded content.",
     DefaultValueFactory = _ => Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        Environment.GetFolderPath(
+            Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
         GameHost.Title),
 };
 var package = new Option<string>("--package")

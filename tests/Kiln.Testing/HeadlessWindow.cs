@@ -17,7 +17,8 @@ public sealed class HeadlessWindow : IWindowDevice
 
     public bool IsKeptAwake { get; private set; }
 
-    public IReadOnlyList<ScreenMode> ScreenModes { get; set; } = [new(1920, 1080, 60), new(1280, 720, 60), new(640, 480, 60)];
+    public IReadOnlyList<ScreenMode> ScreenModes { get; set; } =
+        [new(1920, 1080, 60), new(1280, 720, 60), new(640, 480, 60)];
 
     public int RefreshRate => 60;
 

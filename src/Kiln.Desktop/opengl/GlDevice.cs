@@ -42,9 +42,12 @@ internal sealed class GlDevice : IGraphicsDevice
 
     public int LiveObjects => m_Textures.Count + m_Geometries.Count + m_Programs.Count;
 
-    public int CreateTexture(in TextureLayout layout) => Math.Max(layout.Width, layout.Height) <= Features.MaxTextureSize
-        ? m_Textures.Create(layout)
-        : throw new NotSupportedException($"{Features.Name} has no textures of {layout.Width} x {layout.Height} pixels.");
+    public int CreateTexture(in TextureLayout layout)
+    {
+        if (Math.Max(layout.Width, layout.Height) > Features.MaxTextureSize)
+            throw new NotSupportedException($"{Features.Name} has no textures of {layout.Width} x {layout.Height}.");
+        return m_Textures.Create(layout);
+    }
 
     public void UpdateTexture(int texture, int firstRow, ReadOnlySpan<byte> rows) =>
         m_Textures.Update(texture, firstRow, rows);
@@ -90,7 +93,8 @@ internal sealed class GlDevice : IGraphicsDevice
     {
         // Clearing obeys the write masks, and the default state has them all on.
         m_State.Apply(new RenderState());
-        ClearBufferMask buffers = depthAndStencil ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0;
+        ClearBufferMask buffers =
+            depthAndStencil ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0;
         if (color is { } fill)
         {
             m_Gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
@@ -128,7 +132,8 @@ internal sealed class GlDevice : IGraphicsDevice
 
     public void SetUniform(in UniformInfo uniform, int texture) => m_Textures.Bind(uniform.Slot, texture);
 
-    public void Draw(int geometry, int firstIndex, int indexCount) => m_Geometries.Draw(geometry, firstIndex, indexCount);
+    public void Draw(int geometry, int firstIndex, int indexCount) =>
+        m_Geometries.Draw(geometry, firstIndex, indexCount);
 
     public void MarkPass(RenderPass? pass) => m_PassClock.Mark(pass);
 

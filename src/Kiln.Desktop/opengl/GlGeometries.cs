@@ -55,6 +55,7 @@ internal sealed unsafe class GlGeometries(GL gl)
     {
         bool normalised = type == GLEnum.UnsignedByte;
         gl.EnableVertexAttribArray(location);
-        gl.VertexAttribPointer(location, count, type, normalised, (uint)sizeof(Vertex), (void*)Marshal.OffsetOf<Vertex>(field));
+        nint offset = Marshal.OffsetOf<Vertex>(field);
+        gl.VertexAttribPointer(location, count, type, normalised, (uint)sizeof(Vertex), (void*)offset);
     }
 }

@@ -32,7 +32,8 @@ internal sealed class GlState
         Switch(EnableCap.PolygonOffsetFill, state.DepthOffset != 0);
         m_Gl.PolygonOffset(state.DepthOffset, state.DepthOffset);
 
-        Switch(EnableCap.StencilTest, state.StencilTest != PassCondition.Always || state.StencilAction != StencilAction.Keep);
+        Switch(EnableCap.StencilTest,
+            state.StencilTest != PassCondition.Always || state.StencilAction != StencilAction.Keep);
         m_Gl.StencilFunc(Translate(state.StencilTest), state.StencilValue, byte.MaxValue);
         m_Gl.StencilOp(GLEnum.Keep, GLEnum.Keep, Translate(state.StencilAction));
     }

@@ -28,7 +28,8 @@ internal sealed unsafe class GlTextures
         m_Layouts.Add(texture, layout);
         Edit(texture);
         (GLEnum stored, GLEnum channels, GLEnum type) = Describe(layout.Format);
-        m_Gl.TexImage2D(GLEnum.Texture2D, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, type, null);
+        m_Gl.TexImage2D(
+            GLEnum.Texture2D, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, type, null);
 
         GLEnum filter = layout.Smooth ? GLEnum.Linear : GLEnum.Nearest;
         Set(GLEnum.TextureMagFilter, filter);

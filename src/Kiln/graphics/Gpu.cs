@@ -47,7 +47,9 @@ public static class Gpu
         }
     }
 
-    /// <summary>Draws into one target's colour while testing against another's depth buffer, of the same size.</summary>
+    /// <summary>
+    /// Draws into one target's colour while testing against another's depth buffer, of the same size.
+    /// </summary>
     public static void SetTarget(RenderTarget color, RenderTarget depth)
     {
         if ((color.Width, color.Height) != (depth.Width, depth.Height))
@@ -110,7 +112,9 @@ public static class Gpu
         Submit(s_ScreenTriangle, 0, 3, material, overrides, material.StateOverride ?? material.Shader.State);
     }
 
-    /// <summary>Gives up the active target's depth and stencil, which a tiled card then never writes to memory.</summary>
+    /// <summary>
+    /// Gives up the active target's depth and stencil, which a tiled card then never writes to memory.
+    /// </summary>
     public static void DiscardDepthStencil() => Device.DiscardDepthStencil();
 
     /// <summary>Calls a rendering plug-in's <c>void callback(int eventId)</c> where it may use the device.</summary>

@@ -17,7 +17,9 @@ internal static class GraphicsImporters
         return new ImportResult(typeof(ImageTexture), data);
     }
 
-    /// <summary>Fills in the includes that are content, and checks the directives. Only a device can check the GLSL.</summary>
+    /// <summary>
+    /// Fills in the includes that are content, and checks the directives. Only a device can check the GLSL.
+    /// </summary>
     public static ImportResult Shader(ImportContext context)
     {
         var text = new StringBuilder();
@@ -56,7 +58,8 @@ internal static class GraphicsImporters
         const string Unreadable = "this is not a PNG or TGA picture, or it is damaged";
         try
         {
-            ImageInfo info = ImageInfo.FromStream(new MemoryStream(context.Source)) ?? throw context.Mistake(Unreadable);
+            ImageInfo info = ImageInfo.FromStream(new MemoryStream(context.Source)) ??
+                throw context.Mistake(Unreadable);
             return Math.Max(info.Width, info.Height) <= Texture.MaxSize
                 ? ImageResult.FromMemory(context.Source, ColorComponents.RedGreenBlueAlpha)
                 : throw context.Mistake($"a picture may have at most {Texture.MaxSize} pixels a side");
@@ -69,7 +72,8 @@ internal static class GraphicsImporters
 
     private static void Expand(ImportContext context, int fileNumber, HashSet<string> included, StringBuilder text)
     {
-        string[] lines = Encoding.UTF8.GetString(context.Source).TrimStart('\uFEFF').ReplaceLineEndings("\n").Split('\n');
+        string source = Encoding.UTF8.GetString(context.Source).TrimStart('\uFEFF');
+        string[] lines = source.ReplaceLineEndings("\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             if (ShaderText.IncludedName(lines[i]) is not { } name || name.StartsWith(ShaderText.EnginePrefix))
@@ -78,7 +82,8 @@ internal static class GraphicsImporters
                 continue;
             }
 
-            ImportContext inner = context.OpenFile(name) ?? throw context.Mistake($"line {i + 1}: there is no \"{name}\"");
+            ImportContext inner = context.OpenFile(name) ??
+                throw context.Mistake($"line {i + 1}: there is no \"{name}\"");
             if (included.Add(inner.File))
             {
                 text.Append($"#line 1 {included.Count}\n");

@@ -42,7 +42,9 @@ public sealed class Camera : Component
     /// <summary>Where the picture goes; null is the window.</summary>
     public RenderTarget? Target { get; set; }
 
-    /// <summary>Draws the scene into a texture first even without image effects, so that command lists can read it.</summary>
+    /// <summary>
+    /// Draws the scene into a texture first even without image effects, so that command lists can read it.
+    /// </summary>
     public bool ForceIntermediateTarget { get; set; }
 
     /// <summary>Run in order after the scene is drawn and before the image effects.</summary>

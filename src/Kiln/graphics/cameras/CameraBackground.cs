@@ -7,6 +7,8 @@ public enum CameraBackground
     Sky,
     SolidColor,
 
-    /// <summary>What earlier cameras drew. Not for a camera with image effects, which starts on a blank picture.</summary>
+    /// <summary>
+    /// What earlier cameras drew. Not for a camera with image effects, which starts on a blank picture.
+    /// </summary>
     Keep,
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kiln;
 
 /// <summary>
@@ -25,7 +27,8 @@ internal sealed class CameraPipeline(Camera camera)
         {
             Notify(static listener => listener.OnBeforeCull());
             PixelRect area = camera.ViewportIn(output);
-            var view = new ViewSetup(camera.WorldToView * camera.ProjectionFor(area)) { Camera = camera, Output = output };
+            Matrix4x4 worldToClip = camera.WorldToView * camera.ProjectionFor(area);
+            var view = new ViewSetup(worldToClip) { Camera = camera, Output = output };
             m_DrawList.Gather(camera, new Frustum(view.WorldToClip));
 
             FindEffects();
@@ -90,7 +93,8 @@ internal sealed class CameraPipeline(Camera camera)
         else
             Gpu.ActiveTarget = camera.ActiveTarget;
 
-        bool keepsColor = camera.Background == CameraBackground.Keep && ReferenceEquals(camera.ActiveTarget, Gpu.View.Output);
+        bool keepsColor = camera.Background == CameraBackground.Keep &&
+            ReferenceEquals(camera.ActiveTarget, Gpu.View.Output);
         Gpu.Clear(keepsColor ? null : camera.BackgroundColor, depthAndStencil: borrowedDepth is null);
     }
 
@@ -119,7 +123,8 @@ internal sealed class CameraPipeline(Camera camera)
         RenderTarget source = image;
         for (int i = 0; i < m_Effects.Count; i++)
         {
-            RenderTarget? next = i < m_Effects.Count - 1 ? TargetPool.Rent(image.Width, image.Height, 0, image.Format) : null;
+            bool isLast = i == m_Effects.Count - 1;
+            RenderTarget? next = isLast ? null : TargetPool.Rent(image.Width, image.Height, 0, image.Format);
             Apply(m_Effects[i], source, next ?? output);
             if (!ReferenceEquals(source, image))
                 TargetPool.Return(source);

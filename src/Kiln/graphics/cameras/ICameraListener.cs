@@ -1,6 +1,8 @@
 namespace Kiln;
 
-/// <summary>For a component beside a camera: told, while it is enabled, of each picture that the camera takes.</summary>
+/// <summary>
+/// For a component beside a camera: told, while it is enabled, of each picture that the camera takes.
+/// </summary>
 public interface ICameraListener
 {
     /// <summary>The last moment to change what the camera sees, its image effects or its command lists.</summary>
@@ -12,7 +14,9 @@ public interface ICameraListener
     {
     }
 
-    /// <summary>The scene is drawn and its target is active; command lists and image effects are still to come.</summary>
+    /// <summary>
+    /// The scene is drawn and its target is active; command lists and image effects are still to come.
+    /// </summary>
     void OnAfterRender()
     {
     }

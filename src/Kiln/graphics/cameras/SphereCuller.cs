@@ -79,7 +79,8 @@ public sealed class SphereCuller : IDisposable
         for (int i = 0; i < Count; i++)
         {
             CullingSphere sphere = m_Spheres[i];
-            bool visible = frustum.Touches(sphere) && Vector3.Distance(eye, sphere.Center) - sphere.Radius <= MaxDistance;
+            bool visible = frustum.Touches(sphere) &&
+                Vector3.Distance(eye, sphere.Center) - sphere.Radius <= MaxDistance;
             if (visible == m_Visible[i])
                 continue;
 

@@ -1,6 +1,8 @@
 namespace Kiln;
 
-/// <summary>A target in a <see cref="CommandList"/>: a given one, or one that is known only when the list runs.</summary>
+/// <summary>
+/// A target in a <see cref="CommandList"/>: a given one, or one that is known only when the list runs.
+/// </summary>
 public readonly struct TargetRef
 {
     private readonly Role m_Role;

@@ -22,6 +22,8 @@ internal static class ContentKeys
     public static int GetCount(this ContentValue source, string key, int otherwise, int least, int most)
     {
         int count = source.Get(key, otherwise);
-        return count >= least && count <= most ? count : throw source.Require(key).Mistake($"expected {least} to {most}");
+        return count >= least && count <= most
+            ? count
+            : throw source.Require(key).Mistake($"expected {least} to {most}");
     }
 }

@@ -3,7 +3,9 @@ using System.Text.Json;
 
 namespace Kiln;
 
-/// <summary>A material's JSON, read and checked. Reading creates no engine object, so the packer can do it too.</summary>
+/// <summary>
+/// A material's JSON, read and checked. Reading creates no engine object, so the packer can do it too.
+/// </summary>
 public sealed class MaterialFile
 {
     private readonly BuiltInShader m_BuiltIn;

@@ -122,7 +122,8 @@ public sealed class MeshFile
         if (scale.X * scale.Y * scale.Z == 0)
             throw piece.Require("scale").Mistake("no scale may be 0");
 
-        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(piece.Get("rotation", Quaternion.Identity)) *
+        return Matrix4x4.CreateScale(scale) *
+            Matrix4x4.CreateFromQuaternion(piece.Get("rotation", Quaternion.Identity)) *
             Matrix4x4.CreateTranslation(piece.Get("position", Vector3.Zero));
     }
 

@@ -83,7 +83,7 @@ public sealed class PictureFile
     private void ReadCuts(ContentValue settings)
     {
         var all = new Rect(0, 0, m_Layout.Width, m_Layout.Height);
-        Cut whole = ReadCut(settings, new Cut(Path.GetFileNameWithoutExtension(m_Path), all, new Vector2(0.5f), default, 100));
+        Cut whole = ReadCut(settings, new Cut(ContentDocument.NameOf(m_Path), all, new Vector2(0.5f), default, 100));
         m_Cuts.Add(whole);
         foreach ((string name, ContentValue sprite) in settings["sprites"]?.Members() ?? [])
         {
@@ -91,7 +91,8 @@ public sealed class PictureFile
             Rect region = sprite.Require("region").As<Rect>();
             if (name == whole.Name)
                 throw sprite.Mistake("the sprite of the whole picture has this name");
-            if (region is not { X: >= 0, Y: >= 0, Width: > 0, Height: > 0 } || region.Max.X > all.Width || region.Max.Y > all.Height)
+            bool overhangs = region.Max.X > all.Width || region.Max.Y > all.Height;
+            if (overhangs || region is not { X: >= 0, Y: >= 0, Width: > 0, Height: > 0 })
                 throw sprite.Mistake($"the region is not within the picture's {all.Width} x {all.Height} pixels");
             m_Cuts.Add(ReadCut(sprite, whole with { Name = name, Region = region }));
         }

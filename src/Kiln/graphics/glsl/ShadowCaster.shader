@@ -1,6 +1,6 @@
 #pragma color_write off
 #pragma cull off
-#pragma depth_offset 2
+#pragma depth_offset 1.5
 #include "kiln/surface.glsl"
 
 #ifdef FRAGMENT

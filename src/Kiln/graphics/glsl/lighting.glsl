@@ -15,7 +15,7 @@ uniform vec4 _ShadowSettings; // blur in texture units, a texel in world units, 
 float sunVisibility(vec3 world, vec3 normal)
 {
     // Stepping off the surface keeps it from shadowing itself.
-    vec3 at = (_WorldToShadow * vec4(world + normal * _ShadowSettings.y * 1.5, 1.0)).xyz;
+    vec3 at = (_WorldToShadow * vec4(world + normal * _ShadowSettings.y, 1.0)).xyz;
     vec3 blur = vec3(_ShadowSettings.x, -_ShadowSettings.x, 0.0);
     float lit = texture(_ShadowMap, at + blur.xxz) + texture(_ShadowMap, at + blur.xyz)
         + texture(_ShadowMap, at + blur.yxz) + texture(_ShadowMap, at + blur.yyz);

@@ -1,6 +1,8 @@
 namespace Kiln;
 
-/// <summary>A scene's sky, ambient light and fog. A scene without a <see cref="SceneAtmosphere"/> gets a clear day.</summary>
+/// <summary>
+/// A scene's sky, ambient light and fog. A scene without a <see cref="SceneAtmosphere"/> gets a clear day.
+/// </summary>
 public sealed class Atmosphere
 {
     private static Atmosphere s_Default = new();

@@ -8,14 +8,14 @@ public sealed class DirectionalLight : Component
     private static readonly List<DirectionalLight> s_Live = [];
 
     public Color Color = Color.White;
-    public float Intensity = 1f;
+    public float Intensity = 0.75f;
     public ShadowStyle Shadows = ShadowStyle.Soft;
 
     /// <summary>How much of the light a shadow takes away, from 0 to 1.</summary>
     public float ShadowStrength = 1f;
 
     /// <summary>How far from the camera shadows reach. The shorter, the sharper they are.</summary>
-    public float ShadowDistance = 40f;
+    public float ShadowDistance = 30f;
 
     /// <summary>The enabled lights, in the order in which they were enabled.</summary>
     public static IReadOnlyList<DirectionalLight> Live => s_Live;

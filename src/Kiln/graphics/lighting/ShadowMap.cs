@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Kiln;
 
-/// <summary>Real-time shadows: the depth of the scene as the sun sees it, drawn around what a camera looks at.</summary>
+/// <summary>
+/// Real-time shadows: the depth of the scene as the sun sees it, drawn around what a camera looks at.
+/// </summary>
 public static class ShadowMap
 {
     private const int Size = 1536;
@@ -49,7 +51,7 @@ public static class ShadowMap
         }
 
         float texelInWorld = covered.Radius * 2 / Size;
-        float blur = sun.Shadows == ShadowStyle.Soft ? 0.75f / Size : 0;
+        float blur = sun.Shadows == ShadowStyle.Soft ? 0.5f / Size : 0;
         ShaderValues.Global.Set(s_Map, map);
         ShaderValues.Global.Set(s_WorldToShadow, worldToClip * s_ClipToTexture);
         ShaderValues.Global.Set(s_Settings, new Vector4(blur, texelInWorld, sun.ShadowStrength, distance));

@@ -26,13 +26,13 @@ public sealed class MeshBuilder
         return m_Vertices.Count - 1;
     }
 
-    public void AddTriangle(int a, int b, int c) => m_Indices.AddRange([a, b, c]);
+    public void AddTriangle(int a, int b, int c) => m_Indices.AddRange(a, b, c);
 
     /// <summary>Adds four corners, given clockwise, and their two triangles.</summary>
     public void AddQuad(in Vertex a, in Vertex b, in Vertex c, in Vertex d)
     {
         int first = m_Vertices.Count;
-        m_Vertices.AddRange([a, b, c, d]);
+        m_Vertices.AddRange(a, b, c, d);
         AddTriangle(first, first + 1, first + 2);
         AddTriangle(first + 2, first + 3, first);
     }

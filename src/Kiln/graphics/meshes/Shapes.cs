@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Kiln;
 
-/// <summary>Adds simple white shapes to a mesh. Each fills the unit cube around the origin, or a slice through it.</summary>
+/// <summary>
+/// Adds simple white shapes to a mesh. Each fills the unit cube around the origin, or a slice through it.
+/// </summary>
 public static class Shapes
 {
     public const int DefaultSegments = 16;
@@ -29,9 +31,12 @@ public static class Shapes
     /// <summary>A ring around the Y axis, made of a tube as wide as <paramref name="thickness"/>.</summary>
     public static void AddTorus(
         this MeshBuilder mesh, float thickness, int segments = DefaultSegments, float degrees = 360) =>
-        AddCurve(mesh, new Vector2(0.5f - thickness / 2, 0), thickness / 2, 360, Math.Max(4, segments / 2), segments, degrees);
+        AddCurve(mesh, new Vector2(0.5f - thickness / 2, 0), thickness / 2, 360,
+            Math.Max(4, segments / 2), segments, degrees);
 
-    /// <summary>Stands along Y. The top is <paramref name="taper"/> times as wide as the bottom: 0 makes a cone.</summary>
+    /// <summary>
+    /// Stands along Y. The top is <paramref name="taper"/> times as wide as the bottom: 0 makes a cone.
+    /// </summary>
     public static void AddCylinder(
         this MeshBuilder mesh, float taper = 1, int segments = DefaultSegments, float degrees = 360) =>
         mesh.AddLathe([new(0, -0.5f), new(0.5f, -0.5f), new(taper / 2, 0.5f), new(0, 0.5f)], segments, degrees);

@@ -83,11 +83,8 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Goes on after a pause, or starts anew after a stop. Emitters below it are left alone.</summary>
     public void Play() => State = PlayState.Playing;
 
-    public void Pause()
-    {
-        if (IsPlaying)
-            State = PlayState.Paused;
-    }
+    /// <summary>Also keeps an emitter that has not begun from starting when it is enabled.</summary>
+    public void Pause() => State = PlayState.Paused;
 
     /// <summary>Removes every particle and goes back to the start.</summary>
     public void Stop()

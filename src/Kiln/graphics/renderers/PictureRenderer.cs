@@ -37,7 +37,8 @@ public sealed class PictureRenderer : Renderer
             return null;
 
         Overrides.Set(ShaderProperty.MainTexture, Sprite.Texture);
-        var wanted = (Corner, Size, Vector2.Max(Sprite.Size, Size / MaxTilesPerSide), Sprite.OuterUv, (PackedColor)Color);
+        Vector2 tile = Vector2.Max(Sprite.Size, Size / MaxTilesPerSide);
+        var wanted = (Corner, Size, tile, Sprite.OuterUv, (PackedColor)Color);
         if (m_Mesh is null || wanted != m_Built)
         {
             m_Built = wanted;
@@ -60,7 +61,10 @@ public sealed class PictureRenderer : Renderer
                 var start = new Vector2(x, y);
                 Vector2 share = Vector2.Min(Vector2.One, (size - start) / tile);
                 s_Builder.AddQuad(
-                    At(start, Vector2.Zero), At(start, share with { X = 0 }), At(start, share), At(start, share with { Y = 0 }));
+                    At(start, Vector2.Zero),
+                    At(start, share with { X = 0 }),
+                    At(start, share),
+                    At(start, share with { Y = 0 }));
             }
         }
 

@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Kiln;
 
-/// <summary>A shader with values for its inputs, the keywords that choose its variant, and its place in the queue.</summary>
+/// <summary>
+/// A shader with values for its inputs, the keywords that choose its variant, and its place in the queue.
+/// </summary>
 public sealed class Material : EngineObject, IPersistenceCallbacks
 {
     private const int QueueOfShader = -1;

@@ -97,7 +97,8 @@ public sealed class Shader : EngineObject
         string[] keywords = KeywordsIn(mask);
         try
         {
-            int program = Gpu.Device.CreateProgram(text.Compose("VERTEX", keywords), text.Compose("FRAGMENT", keywords));
+            int program = Gpu.Device.CreateProgram(
+                text.Compose("VERTEX", keywords), text.Compose("FRAGMENT", keywords));
             return m_Variants[mask] = new ShaderVariant(program);
         }
         catch (ShaderException e)

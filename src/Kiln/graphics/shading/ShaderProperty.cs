@@ -9,6 +9,7 @@ namespace Kiln;
 public readonly record struct ShaderProperty(int Id)
 {
     private static readonly ConcurrentDictionary<string, int> s_Ids = new();
+    private static readonly ConcurrentDictionary<int, int> s_TilingIds = new();
     private static readonly List<string> s_Names = [""];
 
     public static readonly ShaderProperty MainTexture = "_MainTex";
@@ -24,9 +25,8 @@ public readonly record struct ShaderProperty(int Id)
     }
 
     /// <summary>For a texture, the <c>vec4</c> that holds its scale and offset: its name and "_Tiling".</summary>
-    public ShaderProperty Tiling => TilingNames.GetOrAdd(Id, static id => IdOf(new ShaderProperty(id).Name + "_Tiling"));
-
-    private static ConcurrentDictionary<int, int> TilingNames { get; } = new();
+    public ShaderProperty Tiling =>
+        s_TilingIds.GetOrAdd(Id, static id => IdOf(new ShaderProperty(id).Name + "_Tiling"));
 
     public static implicit operator ShaderProperty(string name) => new(IdOf(name));
 

@@ -45,7 +45,8 @@ public sealed partial class ShaderText
     internal bool Mentions(string keyword) => Regex.IsMatch(m_Body, $@"\b{Regex.Escape(keyword)}\b");
 
     internal string Compose(string stage, IEnumerable<string> keywords) =>
-        $"#version 330 core\n{m_Extensions}{string.Concat(keywords.Prepend(stage).Select(k => $"#define {k}\n"))}{m_Body}";
+        $"#version 330 core\n{m_Extensions}" +
+        string.Concat(keywords.Prepend(stage).Select(keyword => $"#define {keyword}\n")) + m_Body;
 
     // The #line directives make a compiler's messages count lines as the author sees them: file 0 is the shader.
     private void Append(string text, int file, StringBuilder body)

@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Kiln;
 
-/// <summary>One compiled program of a shader. It remembers its inputs' values and sends only those that change.</summary>
+/// <summary>
+/// One compiled program of a shader. It remembers its inputs' values and sends only those that change.
+/// </summary>
 internal sealed class ShaderVariant(int program)
 {
     private readonly Input[] m_Inputs = [.. Gpu.Device.GetUniforms(program).Select(uniform => new Input(uniform))];

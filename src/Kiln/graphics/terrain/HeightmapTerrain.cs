@@ -24,6 +24,9 @@ public sealed class HeightmapTerrain : Renderer
     private Mesh? m_Mesh;
     private Material? m_Material;
 
+    // Drawing all the ground into the shadow map would double the cost of shadows, for hills that seldom need it.
+    public HeightmapTerrain() => CastsShadows = false;
+
     /// <summary>The enabled terrains, in the order in which they were enabled.</summary>
     public static IReadOnlyList<HeightmapTerrain> Terrains => s_Terrains;
 

@@ -13,13 +13,17 @@ public sealed class TerrainMap : DataAsset
     /// <summary>Width, greatest height and length, in world units.</summary>
     public Vector3 Size = new(100, 10, 100);
 
-    /// <summary>Each pixel's red is a height, from 0 to that of <see cref="Size"/>. Without it the ground is flat.</summary>
+    /// <summary>
+    /// Each pixel's red is a height, from 0 to that of <see cref="Size"/>. Without it the ground is flat.
+    /// </summary>
     public ImageTexture? Heights;
 
     /// <summary>Only the first four are drawn.</summary>
     public List<TerrainLayer> Layers = [];
 
-    /// <summary>The layers' weights, all maps of one size: the first map's channels hold those of layers 0 to 3.</summary>
+    /// <summary>
+    /// The layers' weights, all maps of one size: the first map's channels hold those of layers 0 to 3.
+    /// </summary>
     public List<ImageTexture> ControlMaps = [];
 
     public int ControlWidth => ControlMaps.Count > 0 ? ControlMaps[0].Width : 1;
@@ -67,7 +71,8 @@ public sealed class TerrainMap : DataAsset
                     2,
                     (HeightAt(x, z - cell.Y) - HeightAt(x, z + cell.Y)) / cell.Y);
                 var uv = new Vector2((float)column / columns, (float)row / rows);
-                mesh.AddVertex(new Vertex(new Vector3(x, HeightAt(x, z), z), Vector3.Normalize(normal), uv, PackedColor.White));
+                var position = new Vector3(x, HeightAt(x, z), z);
+                mesh.AddVertex(new Vertex(position, Vector3.Normalize(normal), uv, PackedColor.White));
             }
         }
 
