@@ -3,7 +3,7 @@ using Kiln;
 using Kiln.Testing;
 using Zarn.Client;
 
-namespace Client.Tests;
+namespace Client.Tests.Foundation;
 
 public class ClientUtilityTests : ShellFixture
 {

@@ -4,7 +4,7 @@ using Zarn.Client;
 using Zarn.Framework;
 using Zarn.Framework.Collection.Generic;
 
-namespace Client.Tests;
+namespace Client.Tests.Foundation;
 
 public class CollectionTests
 {
@@ -89,7 +89,7 @@ public class CollectionTests
     public void AnyNumberOfKeysSortsLexicographically()
     {
         // Mostly equal keys, so that the last ones get to decide too.
-        Gen<int> key = Gen.FrequencyConst((20, 0), (1, -1), (1, int.MinValue), (1, int.MaxValue));
+        Gen<int> key = Gen.Int[0, 15].Select(n => n switch { 0 => int.MinValue, 1 => -1, 2 => int.MaxValue, _ => 0 });
         Gen.Int[1, 12].SelectMany(keys => key.Array[keys].Array[0, 30]).Sample(
             rows =>
             {

@@ -1,8 +1,10 @@
+using Client.Testing;
+using Kiln;
 using Kiln.Testing;
 using Zarn.Client;
 using Zarn.Framework;
 
-namespace Client.Tests;
+namespace Client.Tests.Foundation;
 
 public class HelperTests
 {
@@ -29,6 +31,21 @@ public class HelperTests
         Assert.Same(loggers, fromWorker);
         Assert.Empty(Global.Utility.GetAllSubclassesOfType<IReference>());
         Assert.Equal(2, Global.Utility.GetTypesInNamespace("Assembly", "Global.Pattern").Count);
+    }
+
+    [FreshFact]
+    public void TableTextsAreLoadedAndLetGo()
+    {
+        using var package = new TestPackage { ["Config/A.csv"] = "Id", ["Config/A.json.txt"] = "{}" };
+        using HeadlessHost host = package.Start();
+
+        Assert.Equal("Id"u8.ToArray(), Global.Utility.LoadCsv("Config/A"));
+        Assert.Equal("{}", Global.Utility.LoadJson("Config/A"));
+        Assert.Equal("加载csv失败：Config/B", Assert.Throws<Exception>(() => Global.Utility.LoadCsv("Config/B")).Message);
+        Assert.Equal("加载json失败：B", Assert.Throws<Exception>(() => Global.Utility.LoadJson("B")).Message);
+
+        host.Advance(70);
+        Assert.DoesNotContain(EngineObject.All.OfType<TextAsset>(), asset => asset.Text is "Id" or "{}");
     }
 
     [FreshFact]
@@ -110,7 +127,8 @@ public class HelperTests
         Assert.Throws<IndexOutOfRangeException>(() => BitHelper.Write(bytes, 2, -1L));
         Assert.Throws<IndexOutOfRangeException>(() => BitHelper.ReadInt16(bytes, -1));
         Assert.Equal("00FEFFFFFF00000000", Convert.ToHexString(bytes));
-        Assert.Equal((0xFFFF_FFFE, -2), (BitHelper.ReadInt64(bytes, 1), BitHelper.ReadInt16(bytes, 1)));
+        Assert.Equal(0xFFFF_FFFE, BitHelper.ReadInt64(bytes, 1));
+        Assert.Equal(-2, BitHelper.ReadInt16(bytes, 1));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Kiln.Testing;
 using Zarn.Client;
 using Zarn.Framework;
 
-namespace Client.Tests;
+namespace Client.Tests.Foundation;
 
 public class PoolTests : ShellFixture
 {

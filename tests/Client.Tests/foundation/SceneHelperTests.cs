@@ -3,7 +3,7 @@ using Kiln;
 using Kiln.Testing;
 using Zarn.Client;
 
-namespace Client.Tests;
+namespace Client.Tests.Foundation;
 
 public class SceneHelperTests : ShellFixture
 {
@@ -27,7 +27,7 @@ public class SceneHelperTests : ShellFixture
         KilnSceneHelper.IsShowLoadingUI = true;
         Assert.True(KilnSceneHelper.WaitSceneCreated);
 
-        Assert.Equal("[]~[ab Loading True]~[ab loading False]", m_Trace);
+        Assert.Equal("[][ab Loading True]~[ab loading False]", m_Trace);
         Assert.Equal(3, File.ReadLines(LogPath).Count(line => line.EndsWith("场景加载回调耗时 0.00 s")));
     }
 
@@ -52,6 +52,18 @@ public class SceneHelperTests : ShellFixture
             KilnSceneHelper.RemSceneCreatedEvent(twice);
             KilnSceneHelper.AddSceneCreatedEvent(Mark("n"), 3);
         }
+    }
+
+    [FreshFact]
+    public void OnlyTheLatestSceneOwnerLives()
+    {
+        KilnSceneHelper.CreateMonoScene();
+        Scenes.Open("Next");
+        KilnSceneHelper.CreateMonoScene();
+        Zarn.Game.MonoSceneNode latest = KilnSceneHelper.CreateMonoScene();
+        Host.Step();
+
+        Assert.Equal([latest.Node], Scenes.Active.Roots);
     }
 
     [FreshFact]

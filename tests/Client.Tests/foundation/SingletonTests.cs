@@ -1,7 +1,7 @@
 using Global;
 using Kiln.Testing;
 
-namespace Client.Tests;
+namespace Client.Tests.Foundation;
 
 public class SingletonTests
 {

@@ -1,6 +1,6 @@
 using Zarn.Framework;
 
-namespace Client.Tests;
+namespace Client.Tests.Foundation;
 
 public class StateMachineTests
 {

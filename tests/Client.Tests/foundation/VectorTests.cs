@@ -6,7 +6,7 @@ using Zarn.Framework.Message;
 using V2 = Global.NetworkVector2;
 using V3 = Global.NetworkVector3;
 
-namespace Client.Tests;
+namespace Client.Tests.Foundation;
 
 public class VectorTests
 {

@@ -2,7 +2,7 @@ using Kiln;
 using Kiln.Testing;
 using Zarn.Client;
 
-namespace Client.Tests;
+namespace Client.Tests.Platform;
 
 public class StoreTests() : ShellFixture(profile: new DeviceProfile { Platform = DevicePlatform.Ios })
 {

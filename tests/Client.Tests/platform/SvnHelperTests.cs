@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Kiln.Testing;
 using Zarn.Framework;
 
-namespace Client.Tests;
+namespace Client.Tests.Platform;
 
 // The tool works from the current directory, which belongs to the whole process.
 [CollectionDefinition(nameof(SvnHelperTests), DisableParallelization = true)]

@@ -3,7 +3,7 @@ using Kiln.Testing;
 using Zarn.Client;
 using Zarn.Framework;
 
-namespace Client.Tests;
+namespace Client.Tests.Shell;
 
 public class DiagnosticsTests : ShellFixture
 {

@@ -1,7 +1,7 @@
 using Halvane;
 using Kiln.Testing;
 
-namespace Client.Tests;
+namespace Client.Tests.Shell;
 
 public class EventPoolTests
 {

@@ -3,7 +3,7 @@ using Kiln.Testing;
 using Zarn.Client;
 using Zarn.Framework;
 
-namespace Client.Tests;
+namespace Client.Tests.Shell;
 
 public sealed class LogServiceTests : IDisposable
 {
@@ -119,7 +119,7 @@ public sealed class LogServiceTests : IDisposable
         Assert.Empty(m_Host.Errors);
     }
 
-    [Theory]
+    [FreshTheory]
     [InlineData(0x80070070, true)]
     [InlineData(0x00000027, true)]
     [InlineData(0x8007001C, false)]

@@ -2,7 +2,7 @@ using Kiln;
 using Kiln.Testing;
 using Zarn.Client;
 
-namespace Client.Tests;
+namespace Client.Tests.Shell;
 
 public class ScheduleSystemTests : ShellFixture
 {

@@ -1,6 +1,6 @@
 using Halvane;
 
-namespace Client.Tests;
+namespace Client.Tests.Shell;
 
 public class TaskPoolTests
 {

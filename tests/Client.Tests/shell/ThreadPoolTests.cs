@@ -7,7 +7,7 @@ using Zarn.Client;
 using Zarn.Framework;
 using ThreadPool = Zarn.Client.ThreadPool;
 
-namespace Client.Tests;
+namespace Client.Tests.Shell;
 
 public class ThreadPoolTests : ShellFixture
 {

@@ -1,5 +1,6 @@
 using Kiln;
 using Zarn.Framework;
+using Zarn.Game;
 
 namespace Zarn.Client;
 
@@ -15,6 +16,7 @@ public static class KilnSceneHelper
     private static readonly PriorityCallbacks<Action> m_SceneDestroyEvents = new();
     private static Action<Scene, SceneLoadMode>? m_BeforeCreatedEvent;
     private static Action<Scene, SceneLoadMode>? m_AfterCreatedEvent;
+    private static MonoSceneNode? m_MonoScene;
 
     public static Scene CurrentScene => Scenes.Active;
 
@@ -63,6 +65,16 @@ public static class KilnSceneHelper
     /// <summary>Whether the named scene, or the active one for an empty name, is the loading scene.</summary>
     public static bool CurrentIsInLoadingLevel(string levelName = "") =>
         (levelName.Length == 0 ? CurrentScene.Name : levelName) == LoadingSceneName;
+
+    /// <summary>A new owner for the level's assets. The previous one is destroyed, and its assets released.</summary>
+    public static MonoSceneNode CreateMonoScene()
+    {
+        if (m_MonoScene != null)
+            EngineObject.Destroy(m_MonoScene.Node);
+
+        m_MonoScene = new SceneNode("").AddComponent<MonoSceneNode>();
+        return m_MonoScene;
+    }
 
     /// <summary>The callback receives the scene's name and whether it is the loading scene.</summary>
     public static void AddSceneCreatedEvent(Action<string, bool> callback, int priority) =>

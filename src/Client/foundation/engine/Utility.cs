@@ -14,6 +14,8 @@ public static partial class Utility
     /// <summary>The compiled type of that full name, in any loaded assembly; null when there is none.</summary>
     public static Type? GetType(string typeName) => LoadedAssemblies.FindType(typeName, LoadedAssemblies.All);
 
+    public static string AccountId() => ChannelWrapper.Imei;
+
     /// <summary>Does nothing: a phone's window has no title.</summary>
     public static void SetWindowText(string text)
     {

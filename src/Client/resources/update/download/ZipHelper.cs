@@ -3,8 +3,8 @@ using System.IO.Compression;
 
 namespace Zarn.Client;
 
-/// <summary>gzip for byte arrays. A null or empty array passes through unchanged.</summary>
-public static class ZipHelper
+/// <summary>gzip for byte arrays, where a null or empty one passes through unchanged, and zip for folders.</summary>
+public static partial class ZipHelper
 {
     private const int ChunkLength = 4096;
 

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+using Kiln.Testing;
+
+namespace Client.Tests.Platform;
+
+/// <summary>A real FTP server on a free loopback port, with one account and a folder that starts empty.</summary>
+internal sealed class FtpServer : IDisposable
+{
+    public const string Account = "uploader";
+    public const string Password = "s3cret-word";
+
+    private const string Script = """
+        import logging, sys
+        from pyftpdlib import authorizers, handlers, servers
+        root, journal, account, password, certificate = sys.argv[1:]
+        logging.basicConfig(filename=journal, level=logging.DEBUG)
+        handler = handlers.TLS_FTPHandler if certificate else handlers.FTPHandler
+        handler.certfile = certificate
+        handler.auth_failed_timeout = 0
+        handler.authorizer = authorizers.DummyAuthorizer()
+        handler.authorizer.add_user(account, password, root, perm="elradfmw")
+        server = servers.FTPServer(("127.0.0.1", 0), handler)
+        print(server.address[1], flush=True)
+        server.serve_forever()
+        """;
+
+    private readonly TempFolder m_Folder = new();
+    private readonly Process m_Process;
+
+    /// <param name="offersTls">Whether the server offers TLS, with a certificate that nobody trusts.</param>
+    public FtpServer(bool offersTls = false)
+    {
+        Directory.CreateDirectory(Root);
+        string certificate = offersTls ? m_Folder.Write("server.pem", SelfSignedCertificate()) : "";
+        string[] arguments = ["-c", Script, Root, m_Folder["journal"], Account, Password, certificate];
+        m_Process = Process.Start(new ProcessStartInfo("/usr/bin/python3", arguments) { RedirectStandardOutput = true })!;
+        Port = int.Parse(m_Process.StandardOutput.ReadLine() ?? throw new IOException("The FTP server did not start."));
+    }
+
+    public int Port { get; }
+
+    public string Root => m_Folder["root"];
+
+    /// <summary>The server's own log, with every command that it has received.</summary>
+    public string Journal => File.ReadAllText(m_Folder["journal"]);
+
+    public void Dispose()
+    {
+        m_Process.Kill();
+        m_Process.WaitForExit();
+        m_Process.Dispose();
+        m_Folder.Dispose();
+    }
+
+    private static string SelfSignedCertificate()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using X509Certificate2 certificate = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256)
+            .CreateSelfSigned(DateTimeOffset.Now.AddDays(-1), DateTimeOffset.Now.AddDays(1));
+        return certificate.ExportCertificatePem() + "\n" + key.ExportPkcs8PrivateKeyPem();
+    }
+}

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Client.Testing;
+using Kiln;
+using Kiln.Testing;
+using Zarn.Client;
+using Zarn.Framework;
+
+namespace Client.Tests.Platform;
+
+public sealed class LogUploadTests : IDisposable
+{
+    private readonly TestPackage m_Package = new()
+    {
+        [VersionD.VersionFilePath] = """{ "Version": "1.2.3", "Build": "4" }""",
+    };
+
+    private HeadlessHost m_Host = null!;
+
+    private static string[] LocalFiles =>
+    [
+        .. Directory.GetFiles(PathHelper.LogFolder, "*", SearchOption.AllDirectories)
+            .Select(path => Path.GetRelativePath(PathHelper.LogFolder, path))
+            .Where(name => name != LogD.Instance.CurLogFileName)
+            .Order(StringComparer.Ordinal),
+    ];
+
+    public void Dispose()
+    {
+        m_Host.Dispose();
+        m_Package.Dispose();
+    }
+
+    [FreshFact]
+    public void TheFolderArrivesAsAZipAndOnlyTheTextsInItAreDeleted()
+    {
+        using var server = new FtpServer();
+        Start(server.Port);
+        StoredSettings.SetString("LastLoginAccount", "玩家.one@example");
+        File.CreateSymbolicLink(Path.Combine(PathHelper.LogFolder, "unreadable.txt"), "/no/such/file");
+        Log.Info("not yet flushed");
+
+        Assert.True(Upload());
+
+        string archive = Assert.Single(Directory.GetFiles(Path.Combine(server.Root, "ClientLogs/1.2.3.4")));
+        Assert.Matches(@"^\d{4}(-\d\d){5}_玩家\.one@example\.7z$", Path.GetFileName(archive));
+        Assert.Equal(
+            ["dump.bin", LogD.Instance.CurLogFileName, "log_old.txt", "log_old.txt"],
+            Unzip("-Z1", archive).Split('\n', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal));
+        Assert.Contains("not yet flushed", Unzip("-p", archive));
+        Assert.Equal(["dump.bin", "sub/log_old.txt", "unreadable.txt"], LocalFiles);
+        Assert.Contains("上传成功： " + Path.GetFileName(archive), LogD.Instance.ReadCurLogString());
+    }
+
+    [FreshFact]
+    public void TheAccountCanNeitherLeaveTheFolderNorAddACommand()
+    {
+        using var server = new FtpServer();
+        Start(server.Port);
+        StoredSettings.SetString("LastLoginAccount", "/../..\\x\r\nMKD owned\r\n.");
+
+        Assert.True(Upload());
+
+        string[] created = Directory.GetFileSystemEntries(server.Root, "*", SearchOption.AllDirectories);
+        Assert.Equal(3, created.Length);
+        Assert.Single(Directory.GetFiles(Path.Combine(server.Root, "ClientLogs/1.2.3.4")));
+    }
+
+    [FreshFact]
+    public void EachUploadGetsItsOwnAnswerEvenWhenTheNextStartsFirst()
+    {
+        using var server = new FtpServer();
+        Start(server.Port);
+        List<string> answers = [];
+
+        // No frame runs meanwhile, so the first answer is still undelivered when the second upload starts.
+        Assert.True(LogD.Instance.UploadLog(success => answers.Add($"first {success}")));
+        Assert.True(SpinWait.SpinUntil(() => LogD.Instance.UploadLog(success => answers.Add($"second {success}")), 60_000));
+        m_Host.StepUntil(() => answers.Count == 2);
+
+        Assert.Equal(["first True", "second True"], answers.Order());
+    }
+
+    [FreshFact]
+    public void AWrongPasswordFailsWithoutBeingLogged()
+    {
+        using var server = new FtpServer();
+        Start(server.Port, "mistyped-word");
+
+        AssertFailsAndKeepsEverything();
+        Assert.DoesNotContain("mistyped-word", string.Concat(m_Host.Log) + LogD.Instance.ReadCurLogString());
+        Assert.False(Upload());
+    }
+
+    [FreshFact]
+    public void AServerWithAnUntrustedCertificateNeverSeesTheAccount()
+    {
+        using var server = new FtpServer(offersTls: true);
+        Start(server.Port);
+
+        AssertFailsAndKeepsEverything();
+        Assert.Contains("<- AUTH TLS", server.Journal);
+        Assert.DoesNotContain("<- USER", server.Journal);
+    }
+
+    [FreshTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARefusingOrSilentServerFails(bool accepts)
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        if (accepts)
+            socket.Listen();
+        Start(((IPEndPoint)socket.LocalEndPoint!).Port);
+
+        AssertFailsAndKeepsEverything();
+        Assert.True(accepts == (m_Host.Errors.Count == 0), string.Concat(m_Host.Log));
+        Assert.Equal(accepts, LogD.Instance.ReadCurLogString().Contains("上传日志超时"));
+        Assert.Equal(accepts ? 0 : 1, m_Host.Errors.Count);
+    }
+
+    private static string Unzip(string option, string archive)
+    {
+        using Process unzip = Process.Start(new ProcessStartInfo("unzip", [option, archive]) { RedirectStandardOutput = true })!;
+        string output = unzip.StandardOutput.ReadToEnd();
+        unzip.WaitForExit();
+        Assert.Equal(0, unzip.ExitCode);
+        return output;
+    }
+
+    private void Start(int port, string password = FtpServer.Password)
+    {
+        m_Package.Builder.Settings["LogServer"] = "127.0.0.1";
+        m_Package.Builder.Settings["LogServerPort"] = $"{port}";
+        m_Package.Builder.Settings["LogServerAccount"] = FtpServer.Account;
+        m_Package.Builder.Settings["LogServerPassword"] = password;
+        m_Host = m_Package.Start();
+        new VersionD().Initialize();
+        new Zarn.Client.ThreadPool().Initialize();
+
+        Directory.CreateDirectory(Path.Combine(PathHelper.LogFolder, "sub"));
+        foreach (string name in new[] { "dump.bin", "log_old.txt", "sub/log_old.txt" })
+            File.WriteAllText(Path.Combine(PathHelper.LogFolder, name), name);
+    }
+
+    private bool Upload()
+    {
+        bool? answer = null;
+        Assert.True(LogD.Instance.UploadLog(success => answer = success));
+        m_Host.StepUntil(() => answer != null);
+        return answer!.Value;
+    }
+
+    private void AssertFailsAndKeepsEverything()
+    {
+        Assert.False(Upload());
+        Assert.Equal(["dump.bin", "log_old.txt", "sub/log_old.txt"], LocalFiles);
+    }
+}
