@@ -116,7 +116,6 @@ public sealed class LogUploadTests : IDisposable
         Start(((IPEndPoint)socket.LocalEndPoint!).Port);
 
         AssertFailsAndKeepsEverything();
-        Assert.True(accepts == (m_Host.Errors.Count == 0), string.Concat(m_Host.Log));
         Assert.Equal(accepts, LogD.Instance.ReadCurLogString().Contains("上传日志超时"));
         Assert.Equal(accepts ? 0 : 1, m_Host.Errors.Count);
     }

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using FluentFTP;
 using Kiln;
@@ -31,7 +32,7 @@ internal sealed partial class LogUpload(string account, string curLogFile)
             Log.Info("上传成功： " + name);
             return true;
         }
-        catch (Exception e) when (e is TimeoutException || e.InnerException is TimeoutException)
+        catch (Exception e) when (IsTimeout(e))
         {
             Log.Warning("上传日志超时");
             return false;
@@ -42,6 +43,13 @@ internal sealed partial class LogUpload(string account, string curLogFile)
             return false;
         }
     }
+
+    private static bool IsTimeout(Exception? e) => e switch
+    {
+        null => false,
+        TimeoutException or SocketException { SocketErrorCode: SocketError.TimedOut } => true,
+        _ => IsTimeout(e.InnerException),
+    };
 
     /// <summary>Keeps a text from leaving the remote folder or from ending the FTP command that it is part of.</summary>
     private static string ToPlainName(string text) => UnsafeInName.Replace(text, "_");

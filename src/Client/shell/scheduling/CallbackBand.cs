@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kiln;
 
 namespace Zarn.Client;
@@ -45,21 +46,31 @@ internal sealed class CallbackBand
 
     public void Run()
     {
-        // The length is read anew at each step, because a callback may clear the band.
-        for (int i = 0; i < m_Entries.Count; i++)
+        // One guard around the loop, entered again after a failure, leaves the loop itself as fast as a bare one.
+        int next = 0;
+        while (next < m_Entries.Count)
         {
-            CallbackInfo entry = m_Entries[i];
-            if (entry.Removed)
-                continue;
-
             try
             {
-                entry.Callback();
+                RunFrom(m_Entries, ref next);
             }
             catch (Exception e)
             {
                 EngineLog.Exception(e);
             }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RunFrom(List<CallbackInfo> entries, ref int next)
+    {
+        // The length is read anew at each step, because a callback may clear the band.
+        for (int i = next; (uint)i < (uint)entries.Count; i++)
+        {
+            CallbackInfo entry = entries[i];
+            next = i + 1;
+            if (!entry.Removed)
+                entry.Callback();
         }
     }
 
