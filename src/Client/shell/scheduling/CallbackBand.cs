@@ -1,15 +1,19 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kiln;
 
 namespace Zarn.Client;
 
 /// <summary>
 /// The callbacks of one range of priorities, in ascending priority and by age among equals. While it runs, entries
-/// are only flagged, so that the list being walked keeps its shape.
+/// may be flagged or cleared, but not added or dropped.
 /// </summary>
 internal sealed class CallbackBand
 {
     private readonly List<CallbackInfo> m_Entries = [];
+
+    // What a run walks: the callback of each entry, or null for one that is flagged as removed.
+    private readonly List<Action?> m_Calls = [];
     private bool m_HasRemovedEntries;
 
     public void Add(Action callback, int priority)
@@ -20,7 +24,8 @@ internal sealed class CallbackBand
         int index = m_Entries.Count;
         while (index > 0 && m_Entries[index - 1].Priority > priority)
             index--;
-        m_Entries.Insert(index, new CallbackInfo(callback, priority, Removed: false));
+        m_Entries.Insert(index, new CallbackInfo(callback, priority));
+        m_Calls.Insert(index, callback);
     }
 
     /// <summary>Sets or clears the flag of the callback's entry; false when it has none.</summary>
@@ -30,29 +35,45 @@ internal sealed class CallbackBand
         if (index < 0)
             return false;
 
-        m_Entries[index] = m_Entries[index] with { Removed = removed };
+        m_Calls[index] = removed ? null : callback;
         m_HasRemovedEntries |= removed;
         return true;
     }
 
     public void DropRemoved()
     {
-        if (m_HasRemovedEntries)
-            m_Entries.RemoveAll(static entry => entry.Removed);
+        if (!m_HasRemovedEntries)
+            return;
+
+        int kept = 0;
+        for (int i = 0; i < m_Calls.Count; i++)
+        {
+            if (m_Calls[i] != null)
+                m_Entries[kept++] = m_Entries[i];
+        }
+
+        m_Entries.RemoveRange(kept, m_Entries.Count - kept);
+        m_Calls.RemoveAll(static call => call == null);
         m_HasRemovedEntries = false;
     }
 
-    public void Clear() => m_Entries.Clear();
+    public void Clear()
+    {
+        // A run that is under way keeps its view of the calls, and must find none left in it.
+        CollectionsMarshal.AsSpan(m_Calls).Clear();
+        m_Calls.Clear();
+        m_Entries.Clear();
+    }
 
     public void Run()
     {
-        // One guard around the loop, entered again after a failure, leaves the loop itself as fast as a bare one.
+        // One guard around the loop, entered again after a failure, leaves the loop itself nearly bare.
         int next = 0;
-        while (next < m_Entries.Count)
+        while (next < m_Calls.Count)
         {
             try
             {
-                RunFrom(m_Entries, ref next);
+                RunFrom(CollectionsMarshal.AsSpan(m_Calls), ref next);
             }
             catch (Exception e)
             {
@@ -62,15 +83,13 @@ internal sealed class CallbackBand
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void RunFrom(List<CallbackInfo> entries, ref int next)
+    private static void RunFrom(ReadOnlySpan<Action?> calls, ref int next)
     {
-        // The length is read anew at each step, because a callback may clear the band.
-        for (int i = next; (uint)i < (uint)entries.Count; i++)
+        int passed = next;
+        foreach (Action? call in calls[passed..])
         {
-            CallbackInfo entry = entries[i];
-            next = i + 1;
-            if (!entry.Removed)
-                entry.Callback();
+            next = ++passed;
+            call?.Invoke();
         }
     }
 
@@ -85,5 +104,5 @@ internal sealed class CallbackBand
         return -1;
     }
 
-    private readonly record struct CallbackInfo(Action Callback, int Priority, bool Removed);
+    private readonly record struct CallbackInfo(Action Callback, int Priority);
 }
