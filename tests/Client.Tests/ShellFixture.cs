@@ -27,7 +27,8 @@ public abstract class ShellFixture : IDisposable
         get
         {
             LogD.Instance.Flush();
-            return [.. File.ReadLines(LogPath).Where(line => line.StartsWith("20")).Select(line => line[TimeStampLength..])];
+            IEnumerable<string> entries = File.ReadLines(LogPath).Where(line => line.StartsWith("20"));
+            return [.. entries.Select(line => line[TimeStampLength..])];
         }
     }
 

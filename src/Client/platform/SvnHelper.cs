@@ -16,10 +16,14 @@ public static partial class SvnHelper
     [GeneratedRegex(@"Last Changed Rev: (\d+)")]
     private static partial Regex RevisionPattern { get; }
 
-    /// <summary>Runs the client with an argument text, which must not come from outside, and answers its output.</summary>
+    /// <summary>
+    /// Runs the client with an argument text, which must not come from outside, and answers its output.
+    /// </summary>
     public static string RunSVN(string args) => Run(new ProcessStartInfo(ClientIn(SvnPath()), args)).Trim();
 
-    /// <summary>The branch of the current directory, asked of the client in that directory's own tools folder.</summary>
+    /// <summary>
+    /// The branch of the current directory, asked of the client in that directory's own tools folder.
+    /// </summary>
     public static string GetBranch() =>
         GetBranch(Run(new ProcessStartInfo(ClientIn(ToolsUnder(Environment.CurrentDirectory)), "info")));
 
@@ -58,7 +62,8 @@ public static partial class SvnHelper
 
     private static string ToolsUnder(string folder) => Path.Combine(folder, "Tools", "svn");
 
-    private static string ClientIn(string folder) => Path.Combine(folder, OperatingSystem.IsWindows() ? "svn.exe" : "svn");
+    private static string ClientIn(string folder) =>
+        Path.Combine(folder, OperatingSystem.IsWindows() ? "svn.exe" : "svn");
 
     private static string Run(ProcessStartInfo start)
     {

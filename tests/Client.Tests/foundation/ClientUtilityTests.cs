@@ -36,7 +36,9 @@ public class ClientUtilityTests : ShellFixture
         MotionPlayer player = new SceneNode().AddComponent<MotionPlayer>();
         player.States.AddRange(new MotionClip { Name = "idle" }, new MotionClip { Name = "run" });
 
-        Assert.Equal([null, "idle", "run", null], Enumerable.Range(-1, 4).Select(i => Utility.ClipIndexToName(player, i)));
+        Assert.Equal(
+            [null, "idle", "run", null],
+            Enumerable.Range(-1, 4).Select(i => Utility.ClipIndexToName(player, i)));
     }
 
     [FreshFact]

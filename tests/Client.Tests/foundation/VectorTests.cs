@@ -64,7 +64,7 @@ public class VectorTests
     [InlineData(0, 0, 2, true, false)]
     [InlineData(0, 0, 2.01f, true, true)]
     [InlineData(-1, 0, 4.9f, true, false)]
-    public void ADiskThatTouchesABoxOverlapsButDoesNotContainIt(float x, float y, float sqrtr, bool overlaps, bool inside)
+    public void TouchingCountsAsOverlappingButNotAsInside(float x, float y, float sqrtr, bool overlaps, bool inside)
     {
         Assert.Equal(overlaps, MathExt.IsAabbDiskIntersect(V2.One, new V2(x, y), sqrtr));
         Assert.Equal(inside, MathExt.IsAabbInDisk(V2.One, new V2(x, y), sqrtr));

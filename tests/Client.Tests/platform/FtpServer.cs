@@ -35,7 +35,8 @@ internal sealed class FtpServer : IDisposable
         Directory.CreateDirectory(Root);
         string certificate = offersTls ? m_Folder.Write("server.pem", SelfSignedCertificate()) : "";
         string[] arguments = ["-c", Script, Root, m_Folder["journal"], Account, Password, certificate];
-        m_Process = Process.Start(new ProcessStartInfo("/usr/bin/python3", arguments) { RedirectStandardOutput = true })!;
+        var start = new ProcessStartInfo("/usr/bin/python3", arguments) { RedirectStandardOutput = true };
+        m_Process = Process.Start(start)!;
         Port = int.Parse(m_Process.StandardOutput.ReadLine() ?? throw new IOException("The FTP server did not start."));
     }
 

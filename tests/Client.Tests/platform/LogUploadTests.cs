@@ -75,11 +75,13 @@ public sealed class LogUploadTests : IDisposable
         List<string> answers = [];
 
         // No frame runs meanwhile, so the first answer is still undelivered when the second upload starts.
-        Assert.True(LogD.Instance.UploadLog(success => answers.Add($"first {success}")));
-        Assert.True(SpinWait.SpinUntil(() => LogD.Instance.UploadLog(success => answers.Add($"second {success}")), 60_000));
+        Assert.True(TryStart("first"));
+        Assert.True(SpinWait.SpinUntil(() => TryStart("second"), 60_000));
         m_Host.StepUntil(() => answers.Count == 2);
 
         Assert.Equal(["first True", "second True"], answers.Order());
+
+        bool TryStart(string name) => LogD.Instance.UploadLog(success => answers.Add($"{name} {success}"));
     }
 
     [FreshFact]
@@ -122,7 +124,8 @@ public sealed class LogUploadTests : IDisposable
 
     private static string Unzip(string option, string archive)
     {
-        using Process unzip = Process.Start(new ProcessStartInfo("unzip", [option, archive]) { RedirectStandardOutput = true })!;
+        var start = new ProcessStartInfo("unzip", [option, archive]) { RedirectStandardOutput = true };
+        using Process unzip = Process.Start(start)!;
         string output = unzip.StandardOutput.ReadToEnd();
         unzip.WaitForExit();
         Assert.Equal(0, unzip.ExitCode);

@@ -20,7 +20,7 @@ public sealed class LogServiceTests : IDisposable
     private static string CurrentPath => Path.Combine(PathHelper.LogFolder, LogD.Instance.CurLogFileName);
 
     private static string[] OtherFiles =>
-        [.. Directory.GetFiles(PathHelper.LogFolder).Where(path => path != CurrentPath).Select(Path.GetFileName).Order()!];
+        [.. Directory.GetFiles(PathHelper.LogFolder).Except([CurrentPath]).Select(Path.GetFileName).Order()!];
 
     public void Dispose() => m_Host.Dispose();
 
@@ -43,7 +43,8 @@ public sealed class LogServiceTests : IDisposable
         Assert.Equal((byte)'2', File.ReadAllBytes(path)[0]);
         Assert.Matches(
             $"^{Stamp}启动 2.0\n{Stamp}braces {{stay}}\n{Stamp}plain\n{Stamp}failed 3\n"
-            + $"{Stamp} +at (?s:.*){nameof(TheFileHoldsEveryKindOfEntryAndIsCompleteAtQuit)}(?s:.*)\n{Stamp}last words\n$",
+            + $"{Stamp} +at (?s:.*){nameof(TheFileHoldsEveryKindOfEntryAndIsCompleteAtQuit)}(?s:.*)\n"
+            + $"{Stamp}last words\n$",
             File.ReadAllText(path));
     }
 
@@ -184,7 +185,7 @@ public sealed class LogServiceTests : IDisposable
     {
         DateTime now = DateTime.Now;
         string[] links = [.. Enumerable.Range(0, 300)
-            .Select(second => Path.Combine(PathHelper.LogFolder, $"log_{now.AddSeconds(second):yyyy-MM-dd-HH-mm-ss}.txt"))];
+            .Select(second => $"{PathHelper.LogFolder}/log_{now.AddSeconds(second):yyyy-MM-dd-HH-mm-ss}.txt")];
         foreach (string link in links)
             File.CreateSymbolicLink(link, "/dev/full");
 

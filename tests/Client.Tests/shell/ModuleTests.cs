@@ -40,7 +40,8 @@ public class ModuleTests : ShellFixture
         Assert.Equal("You must get a Halvane module, but 'System.IDisposable' is not.", Refusal<IDisposable>());
         Assert.Equal("Can not find Halvane module type 'Halvane.Task'.", Refusal<ITask>());
 
-        static string Refusal<T>() where T : class => Assert.Throws<HalvaneException>(HalvaneEntry.GetModule<T>).Message;
+        static string Refusal<T>() where T : class =>
+            Assert.Throws<HalvaneException>(HalvaneEntry.GetModule<T>).Message;
     }
 
     [FreshFact]

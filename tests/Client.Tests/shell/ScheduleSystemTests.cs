@@ -34,7 +34,7 @@ public class ScheduleSystemTests : ShellFixture
     [FreshFact]
     public void ChangesDuringADispatchWaitForItsEnd()
     {
-        (Action removed, Action returned, Action added, Action cancelled) = (Mark("r"), Mark("k"), Mark("a"), Mark("c"));
+        Action removed = Mark("r"), returned = Mark("k"), added = Mark("a"), cancelled = Mark("c");
         Scheduler.RegisterUpdateCallbacks(removed);
         Scheduler.RegisterUpdateCallbacks(returned);
         Scheduler.RegisterUpdateCallbacks(Mark("z"));

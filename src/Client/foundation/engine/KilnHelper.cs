@@ -29,7 +29,8 @@ public static class KilnHelper
         [.. component.Node.FindAllInChildren<T>(false).Where(found => found.Node.Name == name)];
 
     /// <summary>Searches the component's own node, then each ancestor.</summary>
-    public static T? GetComponentFromParents<T>(Component component) where T : class => component.Node.FindInParents<T>();
+    public static T? GetComponentFromParents<T>(Component component) where T : class =>
+        component.Node.FindInParents<T>();
 
     /// <summary>The first such component of every descendant, active or not. The node itself is left out.</summary>
     public static List<T> GetComponentsInChildrenAll<T>(Component component) where T : class =>

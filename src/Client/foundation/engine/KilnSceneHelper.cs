@@ -29,7 +29,9 @@ public static class KilnSceneHelper
     /// <summary>True while the loading scene or the loading screen is up.</summary>
     public static bool WaitSceneCreated => IsLoadingScene || IsShowLoadingUI || CurrentIsInLoadingLevel();
 
-    /// <summary>Starts listening to the engine. Until script code calls this, loading a scene runs no callback.</summary>
+    /// <summary>
+    /// Starts listening to the engine. Until script code calls this, loading a scene runs no callback.
+    /// </summary>
     public static void Register()
     {
         Scenes.Loaded -= OnSceneCreated;

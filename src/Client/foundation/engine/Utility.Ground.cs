@@ -18,7 +18,9 @@ public static partial class Utility
         return GetPositionOnGround(center + new Vector3(cos, 0, sin) * distance, center);
     }
 
-    /// <summary>The ground near the destination; else where a straight walk towards it stops; else the centre.</summary>
+    /// <summary>
+    /// The ground near the destination; else where a straight walk towards it stops; else the centre.
+    /// </summary>
     public static Vector3 GetPositionOnGround(Vector3 dest, Vector3 center) =>
         Navigation.FindNearest(dest, GroundSearchDistance) ?? Navigation.FindWalkStop(center, dest) ?? center;
 

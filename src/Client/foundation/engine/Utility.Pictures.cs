@@ -31,5 +31,6 @@ public static partial class Utility
     }
 
     /// <summary>A sprite of the whole texture, which turns about its centre.</summary>
-    public static Sprite CreateSprite(Texture tex) => new(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f));
+    public static Sprite CreateSprite(Texture tex) =>
+        new(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f));
 }

@@ -7,7 +7,9 @@ namespace Zarn.Client;
 
 public static partial class Utility
 {
-    /// <summary>Writes the number and the size of the live engine objects, by type and by name, into the log folder.</summary>
+    /// <summary>
+    /// Writes the number and the size of the live engine objects, by type and by name, into the log folder.
+    /// </summary>
     public static void LogObjectUsage()
     {
         IGrouping<string, EngineObject>[] types = GroupInOrder(EngineObject.All, live => live.GetType().Name);

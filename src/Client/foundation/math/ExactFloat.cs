@@ -1,6 +1,8 @@
 namespace Global;
 
-/// <summary>How the vector types compare and hash a component: the two zeros are equal, and NaN equals nothing.</summary>
+/// <summary>
+/// How the vector types compare and hash a component: the two zeros are equal, and NaN equals nothing.
+/// </summary>
 internal static class ExactFloat
 {
     public static bool Same(float a, float b) => MathF.Abs(a - b) < float.Epsilon;

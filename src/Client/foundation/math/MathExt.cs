@@ -107,7 +107,9 @@ public static class MathExt
         return true;
     }
 
-    /// <summary>Replaces the corners of a local box by those of the axis-aligned box around it once it is posed.</summary>
+    /// <summary>
+    /// Replaces the corners of a local box by those of the axis-aligned box around it once it is posed.
+    /// </summary>
     public static void CalcBoundsMinAndMax(Matrix4x4 pose, ref NetworkVector3 min, ref NetworkVector3 max)
     {
         NetworkVector3 centre = (min + max) * 0.5f;

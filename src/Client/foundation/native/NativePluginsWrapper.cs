@@ -30,7 +30,9 @@ public static unsafe partial class NativePluginsWrapper
         }
     }
 
-    /// <summary><paramref name="length"/> comes in as the buffer's capacity and goes out as the bytes written.</summary>
+    /// <summary>
+    /// <paramref name="length"/> comes in as the buffer's capacity and goes out as the bytes written.
+    /// </summary>
     public static void GetHardware(byte* buffer, ref int length) =>
         length = CoreLibrary.GetHardware(new Span<byte>(buffer, length));
 

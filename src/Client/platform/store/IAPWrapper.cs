@@ -23,7 +23,7 @@ public class IAPWrapper : IStoreObserver
     {
         Log.Info("IAP Init");
         m_IdPrefix = idPrefix;
-        SandboxStore.Open(this, products.ConvertAll(sale => new StoreProduct(ProductId(sale.Id), (ProductKind)sale.Type)));
+        SandboxStore.Open(this, products.Select(sale => new StoreProduct(ProductId(sale.Id), (ProductKind)sale.Type)));
     }
 
     public bool IsInitialized() => m_StoreController != null;
@@ -47,7 +47,8 @@ public class IAPWrapper : IStoreObserver
 
         if (!product.IsForSale)
         {
-            Log.Info("BuyProductID: FAIL.    Not purchasing product, either is not found or is not available for purchase");
+            Log.Info(
+                "BuyProductID: FAIL.    Not purchasing product, either is not found or is not available for purchase");
             return BuyReturnCode.CantBuy;
         }
 
@@ -85,7 +86,9 @@ public class IAPWrapper : IStoreObserver
             OnPurchaseFinish(product);
     }
 
-    /// <summary>The listener is held once. It gets data only along with <see cref="IAPPurchaseResult.Success"/>.</summary>
+    /// <summary>
+    /// The listener is held once. It gets data only along with <see cref="IAPPurchaseResult.Success"/>.
+    /// </summary>
     public void AddProcessPurchaseEvent(Action<IAPPurchaseResult, IAPPurchaseData?> listener)
     {
         m_OnProcessPurchaseEvent -= listener;

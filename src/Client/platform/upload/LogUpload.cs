@@ -6,7 +6,9 @@ using Zarn.Framework;
 
 namespace Zarn.Client;
 
-/// <summary>The job of one log upload: packs the log folder, sends it by FTP, and deletes the texts that arrived.</summary>
+/// <summary>
+/// The job of one log upload: packs the log folder, sends it by FTP, and deletes the texts that arrived.
+/// </summary>
 internal sealed partial class LogUpload(string account, string curLogFile)
 {
     private const int DefaultPort = 21;
@@ -51,7 +53,9 @@ internal sealed partial class LogUpload(string account, string curLogFile)
         _ => IsTimeout(e.InnerException),
     };
 
-    /// <summary>Keeps a text from leaving the remote folder or from ending the FTP command that it is part of.</summary>
+    /// <summary>
+    /// Keeps a text from leaving the remote folder or from ending the FTP command that it is part of.
+    /// </summary>
     private static string ToPlainName(string text) => UnsafeInName.Replace(text, "_");
 
     private static void Send(byte[] archive, string folder, string name)

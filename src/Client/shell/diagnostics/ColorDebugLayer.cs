@@ -1,4 +1,6 @@
-/// <summary>The area that a <see cref="ColorDebug"/> message belongs to. It picks the colour and the mask bit.</summary>
+/// <summary>
+/// The area that a <see cref="ColorDebug"/> message belongs to. It picks the colour and the mask bit.
+/// </summary>
 public enum ColorDebugLayer
 {
     UI = 0,

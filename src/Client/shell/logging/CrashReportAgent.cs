@@ -34,7 +34,9 @@ public static class CrashReportAgent
         AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
     }
 
-    /// <summary>The callback sees each message of the engine's log, and its stack trace, before the agent does.</summary>
+    /// <summary>
+    /// The callback sees each message of the engine's log, and its stack trace, before the agent does.
+    /// </summary>
     public static void RegisterLogCallback(Action<string, string, LogKind> callback) => s_LogCallbacks += callback;
 
     public static void ReportException(Exception e, string message) => Record("Reported", message, e.ToString());

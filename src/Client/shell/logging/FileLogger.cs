@@ -108,8 +108,8 @@ public class FileLogger : LoggerBase
             try
             {
                 string path = Path.Combine(PathHelper.LogFolder, LogFileName!);
-                using var reader = new StreamReader(File.Open(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-                return reader.ReadToEnd();
+                using FileStream file = File.Open(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                return new StreamReader(file).ReadToEnd();
             }
             catch (Exception e)
             {

@@ -3,7 +3,9 @@ using Zarn.Framework;
 
 namespace Halvane.Client.Runtime;
 
-/// <summary>The host of the framework's components, one of each class. The start-up behaviour shares its name.</summary>
+/// <summary>
+/// The host of the framework's components, one of each class. The start-up behaviour shares its name.
+/// </summary>
 public static class GameEntry
 {
     private const string HalvaneClientVersion = "0.0.1";

@@ -1,4 +1,6 @@
 namespace Halvane.Client.Runtime;
 
-/// <summary>The reference pool's place among the components. The pool is static, so there is nothing to drive.</summary>
+/// <summary>
+/// The reference pool's place among the components. The pool is static, so there is nothing to drive.
+/// </summary>
 public sealed class ReferencePoolComponent : AComponent;

@@ -62,7 +62,8 @@ public class ScheduleSystem : MonoSingleton<ScheduleSystem>
     /// <summary>Drops every callback of every kind and stops every routine, the persistent ones too.</summary>
     public void Clear()
     {
-        foreach (CallbackSchedule kind in new[] { m_FixedUpdate, m_Update, m_LateUpdate, m_Quit, m_InPause, m_OutPause })
+        CallbackSchedule[] kinds = [m_FixedUpdate, m_Update, m_LateUpdate, m_Quit, m_InPause, m_OutPause];
+        foreach (CallbackSchedule kind in kinds)
             kind.Clear();
         StopAllRoutines();
     }

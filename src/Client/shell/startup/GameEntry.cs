@@ -264,7 +264,9 @@ public class GameEntry : ScriptBehaviour
         }
     }
 
-    /// <summary>Tells the player of an exception that ends the start-up, and lets it go on to the engine's log.</summary>
+    /// <summary>
+    /// Tells the player of an exception that ends the start-up, and lets it go on to the engine's log.
+    /// </summary>
     private void Watch(Action step)
     {
         try
