@@ -122,9 +122,9 @@ public sealed class LogServiceTests : IDisposable
 
     [FreshTheory]
     [InlineData(0x80070070, true)]
-    [InlineData(0x00000027, true)]
+    [InlineData(0x00000027u, true)]
     [InlineData(0x8007001C, false)]
-    [InlineData(0x00000005, false)]
+    [InlineData(0x00000005u, false)]
     public void TheFullDiskCodesOfWindowsAreKnown(uint code, bool isFull) =>
         Assert.Equal(isFull, Utility.IsDiskFull(new IOException("", (int)code)));
 
