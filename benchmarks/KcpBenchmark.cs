@@ -57,7 +57,11 @@ internal sealed class KcpBenchmark : Benchmark
         clientEvents.NetworkReceiveEvent += (_, _, _, _) => replies++;
         NetManager client = StartPeer(clientEvents);
         NetPeer peer = client.Connect("127.0.0.1", relay.Port, "")!;
-        SpinWait.SpinUntil(() => peer.ConnectionState != ConnectionState.Outgoing);
+        while (peer.ConnectionState == ConnectionState.Outgoing)
+        {
+            Poll();
+            Thread.Sleep(1);
+        }
 
         // Without the nudge the peer would hold each message until its next tick, which KCP does not.
         void Poll()

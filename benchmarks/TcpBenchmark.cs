@@ -22,15 +22,15 @@ internal sealed class TcpBenchmark : Benchmark
         listener.Start();
         using var rig = new NetworkRig();
         rig.Connect(((IPEndPoint)listener.LocalEndpoint).Port, useKcp: false);
-        StartAnswering(listener.AcceptSocket());
+        using Socket clientsGate = Accept(listener);
 
-        // Uncapped frames run the stepped clock far ahead of the peer.
+        // Uncapped frames run the stepped clock through many heartbeat intervals.
         rig.Channel.HeartBeatInterval = 0;
 
         using var bare = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         bare.Connect(listener.LocalEndpoint);
         bare.Blocking = false;
-        StartAnswering(listener.AcceptSocket());
+        using Socket bareGate = Accept(listener);
 
         int pending = 0;
         Action<WCGMCommand> onReply = _ => pending--;
@@ -38,22 +38,25 @@ internal sealed class TcpBenchmark : Benchmark
         {
             for (pending = 0; pending < InFlight; pending++)
                 rig.Client.Call(ReferencePool.Acquire<CWGMCommand>(), onReply);
+            Answer(clientsGate);
             while (pending > 0)
                 rig.Host.Step();
         }
 
+        double slowdown = Measure.Ratio(ThroughClient, () => ThroughBareSocket(bare, bareGate));
         return
         [
-            Figure.AtLeast(1 / Measure.Ratio(ThroughClient, () => ThroughBareSocket(bare)), 0.7, "a bare socket loop"),
+            Figure.AtLeast(1 / slowdown, 0.7, "a bare socket loop"),
             Figure.NoAllocation(Measure.Allocated(ThroughClient)),
         ];
     }
 
     // The channel's own calls: a send for each request, a read for each length field and one for each body.
-    private static void ThroughBareSocket(Socket socket)
+    private static void ThroughBareSocket(Socket socket, Socket gate)
     {
         for (int i = 0; i < InFlight; i++)
             socket.Send(s_Request.AsSpan(), SocketFlags.None, out _);
+        Answer(gate);
 
         Span<byte> frame = stackalloc byte[FrameSize];
         for (int i = 0; i < InFlight; i++)
@@ -69,24 +72,28 @@ internal sealed class TcpBenchmark : Benchmark
             missing = missing[socket.Receive(missing, SocketFlags.None, out _)..];
     }
 
-    // The cheapest possible gate, so that it hides nothing: it turns each request into its reply in place.
-    private static void StartAnswering(Socket socket) => new Thread(() =>
+    private static Socket Accept(TcpListener listener)
     {
+        Socket socket = listener.AcceptSocket();
         socket.NoDelay = true;
-        byte[] buffer = new byte[InFlight * FrameSize];
-        long offset = 0;
-        while (socket.Receive(buffer.AsSpan(), SocketFlags.None, out _) is > 0 and int count)
+        return socket;
+    }
+
+    // The cheapest possible gate, so that it hides nothing: it turns each request into its reply in place, and on this
+    // thread, since waking another would take longer than all that is measured.
+    private static void Answer(Socket gate)
+    {
+        Span<byte> frames = stackalloc byte[InFlight * FrameSize];
+        for (int done = 0; done < frames.Length;)
         {
-            for (int i = 0; i < count; i++, offset++)
+            int end = done + gate.Receive(frames[done..]);
+            for (int start = 0; start < end; start += FrameSize)
             {
-                if (offset % FrameSize == 2)
-                    buffer[i] = (byte)(PacketFlag.Response | PacketFlag.RPC);
-                else if (offset % FrameSize == 3)
-                    buffer[i] = (byte)WCGMCommand.Opcode;
+                frames[start + 2] = (byte)(PacketFlag.Response | PacketFlag.RPC);
+                frames[start + 3] = (byte)WCGMCommand.Opcode;
             }
 
-            socket.Send(buffer.AsSpan(0, count), SocketFlags.None, out _);
+            done += gate.Send(frames[done..end]);
         }
-    })
-    { IsBackground = true }.Start();
+    }
 }
