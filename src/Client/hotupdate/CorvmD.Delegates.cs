@@ -4,6 +4,7 @@ using Halvane.Event;
 using Kiln;
 using Kiln.Ui;
 using SdkCore;
+using Zarn.Client.UI;
 using Zarn.Framework;
 
 namespace Zarn.Client;

@@ -11,8 +11,10 @@ internal static unsafe class SystemLocale
     {
         int count;
         SDL_Locale** locales = SDL_GetPreferredLocales(&count);
+
+        // A desktop that names no locale is in the "C" locale, whose language is English.
         Language language = locales == null || count == 0
-            ? Language.Unknown
+            ? Language.English
             : Identify(Text(locales[0]->language), Text(locales[0]->country));
         SDL_free(locales);
         return language;

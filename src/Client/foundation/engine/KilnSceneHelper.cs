@@ -78,6 +78,9 @@ public static class KilnSceneHelper
         return m_MonoScene;
     }
 
+    /// <summary>Creates an object that keeps canvases on world pivots. It goes with the scene.</summary>
+    public static CanvasToWorldSpace CreateCanvasConverter() => new SceneNode().AddComponent<CanvasToWorldSpace>();
+
     /// <summary>The callback receives the scene's name and whether it is the loading scene.</summary>
     public static void AddSceneCreatedEvent(Action<string, bool> callback, int priority) =>
         m_SceneCreatedEvents.Add(callback, priority);

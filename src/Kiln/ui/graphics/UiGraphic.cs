@@ -55,9 +55,6 @@ public abstract class UiGraphic : UiComponent
     {
     }
 
-    /// <summary>For whatever animates a graphic by writing its fields: call it after each step.</summary>
-    public virtual void OnPropertiesAnimated() => InvalidateMesh();
-
     internal void UpdateMesh(float pixelsPerUnit)
     {
         if (PixelsPerUnit != pixelsPerUnit)

@@ -1,0 +1,9 @@
+namespace Zarn.Client;
+
+/// <summary>How far a step of the guide has come.</summary>
+public enum GuideHandlerState
+{
+    None,
+    Running,
+    Finish,
+}
