@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Global;
@@ -11,6 +12,7 @@ namespace Benchmarks;
 internal sealed class CsvBenchmark : Benchmark
 {
     private const int RowCount = 100_000;
+    private const int Rounds = 25;
 
     public enum Element
     {
@@ -28,10 +30,26 @@ internal sealed class CsvBenchmark : Benchmark
         if (!Ours(table).SequenceEqual(WithSep(table)) || !Ours(table).SequenceEqual(WithCsvHelper(table)))
             throw new InvalidOperationException("The readers disagree.");
 
-        double[] seconds = Measure.Seconds(() => Ours(table), () => WithSep(table), () => WithCsvHelper(table));
+        double[] seconds = TimeInTurns(table, Ours, WithSep, WithCsvHelper);
         Console.WriteLine($"  CsvImporter {Measure.Describe(seconds[0])}, Sep {Measure.Describe(seconds[1])}, "
             + $"CsvHelper {Measure.Describe(seconds[2])}");
         yield return Figure.AtMost(seconds[0] / seconds[1], 1.5, "Sep");
+    }
+
+    // Each parse starts on a collected heap. Otherwise one reader's garbage is collected on the next one's time.
+    private static double[] TimeInTurns(byte[] table, params Func<byte[], List<Row>>[] readers)
+    {
+        List<double>[] samples = [.. readers.Select(_ => new List<double>())];
+        for (int turn = 0; turn < 2 * Rounds * readers.Length; turn++)
+        {
+            GC.Collect();
+            long start = Stopwatch.GetTimestamp();
+            readers[turn % readers.Length](table);
+            samples[turn % readers.Length].Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
+
+        // The first half lets the JIT settle.
+        return [.. samples.Select(times => Measure.Median(times.Skip(Rounds)))];
     }
 
     private static byte[] WriteTable()

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text;
 using Client.Testing;
+using CsCheck;
 using Global;
 using Kiln.Testing;
 using Zarn.Framework;
@@ -65,6 +67,14 @@ public class CsvImporterTests
         Assert.Empty(bare.Tags!);
         Assert.Equal(3, CsvImporter.Parse<Area>(Bytes("Width\n3"), [])[0].Width);
     }
+
+    [Fact]
+    public void AFloatCellReadsExactlyAsTheRuntimeParsesIt() =>
+        Gen.Select(Gen.Int[0, 999], Gen.String[Gen.Char["0123456789"], 0, 6], (whole, rest) => $"{whole}.{rest}")
+            .Sample(
+                text => CsvImporter.Parse<Row>(Bytes("Rate\n" + text), [])[0].Rate
+                    == float.Parse(text, CultureInfo.InvariantCulture),
+                iter: 5000);
 
     [FreshTheory]
     [InlineData("Id,,Name", "Csv中的键名字段不能为空")]

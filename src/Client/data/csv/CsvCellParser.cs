@@ -7,27 +7,28 @@ namespace Global;
 /// <summary>Turns the text of a non-empty CSV cell into a value of its field's type.</summary>
 internal static class CsvCellParser
 {
-    private static readonly MethodInfo s_ParseEnum =
-        typeof(CsvCellParser).GetMethod(nameof(ParseEnum), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo s_EnumParser =
+        typeof(CsvCellParser).GetMethod(nameof(EnumParser), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     public delegate T? Parser<out T>(ReadOnlySpan<char> cell);
 
     /// <summary>The converter for fields of type <typeparamref name="T"/>, or null when there is none.</summary>
     public static Parser<T>? CreateParser<T>(bool jsonType)
     {
+        // Lambdas, because a call through one is cheaper than through a delegate of a static method.
         var type = typeof(T);
         if (type == typeof(string))
-            return Unboxed<string>(ParseString);
+            return Unboxed(cell => ParseString(cell));
         if (jsonType)
             return Boxed(ParseStructOrClass);
         if (type.IsEnum)
-            return s_ParseEnum.MakeGenericMethod(type).CreateDelegate<Parser<T>>();
+            return (Parser<T>)s_EnumParser.MakeGenericMethod(type).Invoke(null, null)!;
         if (type == typeof(int))
-            return Unboxed(ParseInt);
+            return Unboxed(cell => ParseInt(cell));
         if (type == typeof(float))
-            return Unboxed(ParseFloat);
+            return Unboxed(cell => ParseFloat(cell));
         if (type == typeof(bool))
-            return Unboxed(ParseBool);
+            return Unboxed(cell => ParseBool(cell));
         if (type.IsGenericType && !type.IsInterface)
             return Boxed(ParseGenericType);
         if (type.IsArray)
@@ -45,11 +46,36 @@ internal static class CsvCellParser
     private static string ParseString(ReadOnlySpan<char> cell) =>
         cell.Contains('\\') ? cell.ToString().Replace("\\t", "\t").Replace("\\n", "\n") : cell.ToString();
 
-    private static T ParseEnum<T>(ReadOnlySpan<char> cell) where T : struct, Enum => Enum.Parse<T>(cell);
+    private static Parser<T> EnumParser<T>() where T : struct, Enum => cell => Enum.Parse<T>(cell);
 
     private static int ParseInt(ReadOnlySpan<char> cell) => int.Parse(cell, NumberFormatInfo.InvariantInfo);
 
-    private static float ParseFloat(ReadOnlySpan<char> cell) => float.Parse(cell, NumberFormatInfo.InvariantInfo);
+    private static float ParseFloat(ReadOnlySpan<char> cell) =>
+        ParseShortDecimal(cell) ?? float.Parse(cell, NumberFormatInfo.InvariantInfo);
+
+    /// <summary>
+    /// The usual cell, such as 12.75, or null for any other. Up to seven digits and their power of ten are exact as
+    /// floats, so one division rounds just as the general parser does.
+    /// </summary>
+    private static float? ParseShortDecimal(ReadOnlySpan<char> cell)
+    {
+        if (cell.Length > 7 || !char.IsAsciiDigit(cell[0]))
+            return null;
+
+        var digits = 0;
+        var scale = 0;
+        foreach (var ch in cell)
+        {
+            if (char.IsAsciiDigit(ch))
+                (digits, scale) = (digits * 10 + (ch - '0'), scale * 10);
+            else if (ch == '.' && scale == 0)
+                scale = 1;
+            else
+                return null;
+        }
+
+        return (float)digits / Math.Max(scale, 1);
+    }
 
     private static bool ParseBool(ReadOnlySpan<char> cell) => bool.Parse(cell);
 

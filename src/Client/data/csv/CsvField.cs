@@ -48,14 +48,16 @@ internal abstract class CsvField
         private static Action<object, T> CompileSetter(FieldInfo field)
         {
             var owner = field.DeclaringType!;
-            var setter = new DynamicMethod($"Set{field.Name}", null, [typeof(object), typeof(T)], true);
+            var setter = new DynamicMethod(field.Name, null, [typeof(object), typeof(object), typeof(T)], true);
             var il = setter.GetILGenerator();
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
             il.Emit(OpCodes.Ldarg_1);
+            il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+            il.Emit(OpCodes.Ldarg_2);
             il.Emit(OpCodes.Stfld, field);
             il.Emit(OpCodes.Ret);
-            return setter.CreateDelegate<Action<object, T>>();
+
+            // Bound to an unused first argument, which makes the delegate cheaper to call.
+            return setter.CreateDelegate<Action<object, T>>(null);
         }
     }
 }

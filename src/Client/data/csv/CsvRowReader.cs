@@ -1,4 +1,8 @@
 using System.Buffers;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Global;
@@ -28,7 +32,7 @@ internal sealed class CsvRowReader : IDisposable
     public CsvRowReader(byte[] bytes)
     {
         using var decoder = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, true, 16 * 1024);
-        m_Text = ArrayPool<char>.Shared.Rent(bytes.Length);
+        m_Text = ArrayPool<char>.Shared.Rent(bytes.Length + Vector128<ushort>.Count);
         m_Length = decoder.ReadBlock(m_Text);
     }
 
@@ -41,6 +45,7 @@ internal sealed class CsvRowReader : IDisposable
     /// <summary>A cell of the current row.</summary>
     public ReadOnlySpan<char> this[int column]
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var (start, end) = m_Cells[column];
@@ -134,22 +139,29 @@ internal sealed class CsvRowReader : IDisposable
         if (line.Contains(Quote))
             SplitQuoted(line, start);
         else
-            SplitPlain(line, start);
+            SplitPlain(start, start + line.Length);
     }
 
-    private void SplitPlain(ReadOnlySpan<char> line, int lineStart)
+    /// <summary>Compares eight characters at a time; the array has that much room after the text.</summary>
+    private void SplitPlain(int start, int end)
     {
-        var start = lineStart;
-        for (var i = 0; i < line.Length; i++)
+        var text = MemoryMarshal.Cast<char, ushort>(m_Text.AsSpan());
+        var separators = Vector128.Create((ushort)Separator);
+        for (var block = start; block < end; block += Vector128<ushort>.Count)
         {
-            if (line[i] != Separator)
-                continue;
+            var found = Vector128.Equals(Vector128.Create<ushort>(text[block..]), separators);
+            for (var bits = found.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
+            {
+                var position = block + BitOperations.TrailingZeroCount(bits);
+                if (position >= end)
+                    break;
 
-            m_Cells.Add((start, lineStart + i));
-            start = lineStart + i + 1;
+                m_Cells.Add((start, position));
+                start = position + 1;
+            }
         }
 
-        m_Cells.Add((start, lineStart + line.Length));
+        m_Cells.Add((start, end));
     }
 
     /// <summary>
