@@ -72,7 +72,7 @@ public class CsvImporterTests
     public void AFloatCellReadsExactlyAsTheRuntimeParsesIt() =>
         Gen.Select(Gen.Int[0, 999], Gen.String[Gen.Char["0123456789"], 0, 6], (whole, rest) => $"{whole}.{rest}")
             .Sample(
-                text => CsvImporter.Parse<Row>(Bytes("Rate\n" + text), [])[0].Rate
+                text => CsvImporter.Parse<Row>(Bytes("Name,Rate\nx," + text), [])[0].Rate
                     == float.Parse(text, CultureInfo.InvariantCulture),
                 iter: 5000);
 
