@@ -42,6 +42,14 @@ public class ClientUtilityTests : ShellFixture
     }
 
     [FreshFact]
+    public void TheBoundsOfRenderersEncloseThemAll()
+    {
+        List<Renderer> shapes = [Stage.AddShape(Vector3.Zero, size: 4), Stage.AddShape(new Vector3(5, 1, 0), size: 2)];
+
+        Assert.Equal(Bounds.FromCorners(new Vector3(-2), new Vector3(6, 2, 2)), KilnMathHelper.CalcBounds(shapes));
+    }
+
+    [FreshFact]
     public void AScreenshotLeavesOnlyItsTextureBehind()
     {
         Camera camera = new SceneNode().AddComponent<Camera>();
