@@ -1,9 +1,14 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+
 namespace Kiln;
 
 /// <summary>How many bytes the process holds, and where. Each figure is measured when it is read.</summary>
 public static class MemoryFigures
 {
-    /// <summary>The contents of the live engine objects: pixels, vertices, samples and texts.</summary>
+    private static readonly ConcurrentDictionary<Type, long> s_InstanceBytes = new();
+
+    /// <summary>The live engine objects with their contents: pixels, vertices, samples and texts.</summary>
     public static long ObjectBytes => EngineObject.All.Sum(live => live.MemorySize);
 
     /// <summary>All the physical memory of the process.</summary>
@@ -16,4 +21,16 @@ public static class MemoryFigures
 
     /// <summary>What lies outside the managed heap: code, stacks, and what native libraries have allocated.</summary>
     public static long NativeBytes => Math.Max(0, ProcessBytes - ManagedHeapBytes);
+
+    /// <summary>What one object of a class takes on the managed heap, without what it refers to.</summary>
+    internal static long InstanceBytes(Type type) => s_InstanceBytes.GetOrAdd(type, Weigh);
+
+    private static long Weigh(Type type)
+    {
+        // The runtime does not tell the size of a class, so allocate one. The first call also fills its own caches.
+        RuntimeHelpers.GetUninitializedObject(type);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RuntimeHelpers.GetUninitializedObject(type);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

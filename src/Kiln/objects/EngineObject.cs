@@ -38,8 +38,8 @@ public abstract partial class EngineObject
 
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>The bytes that the object holds, on the managed heap and on a device.</summary>
-    public virtual long MemorySize => 0;
+    /// <summary>The bytes of the object's contents, in memory and on a device; or else of its own fields.</summary>
+    public virtual long MemorySize => MemoryFigures.InstanceBytes(GetType());
 
     /// <summary>True from the moment at which the destruction begins, so also inside its notifications.</summary>
     internal bool IsDying { get; private protected set; }

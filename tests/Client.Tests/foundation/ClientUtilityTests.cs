@@ -73,7 +73,7 @@ public class ClientUtilityTests : ShellFixture
 
         string path = Assert.Single(Directory.GetFiles(PathHelper.LogFolder, "object_usage ????-??-?? ??-??-??.txt"));
         string[] blocks = File.ReadAllText(path).ReplaceLineEndings("\n").Split("\n\n");
-        Assert.StartsWith("ImageTexture: 3 12.0KB\nSceneNode: 1 ", blocks[0]);
+        Assert.Matches(@"^ImageTexture: 3 12.0KB\nSceneNode: 1 \d{2,3}B\n", blocks[0]);
         Assert.Equal("ImageTexture: 3 12.0KB\n  floor: 1 4.0KB\n  wall: 2 8.0KB", blocks[1]);
     }
 
