@@ -64,15 +64,35 @@ public sealed class ShaderValues
         if (other == this)
             return;
 
-        Copy(other.Vectors, Vectors);
-        Copy(other.Matrices, Matrices);
-        Copy(other.Textures, Textures);
+        Clear();
+        Add(other);
     }
 
-    private static void Copy<T>(Dictionary<int, T> from, Dictionary<int, T> to)
+    /// <summary>Takes over another set's values, and keeps those that it does not have.</summary>
+    public void Add(ShaderValues other)
     {
-        to.Clear();
-        foreach ((int id, T value) in from)
+        Add(other.Vectors, Vectors);
+        Add(other.Matrices, Matrices);
+        Add(other.Textures, Textures);
+    }
+
+    /// <summary>Takes away every input that another set has a value for.</summary>
+    public void Remove(ShaderValues other)
+    {
+        Remove(other.Vectors, Vectors);
+        Remove(other.Matrices, Matrices);
+        Remove(other.Textures, Textures);
+    }
+
+    private static void Add<T>(Dictionary<int, T> values, Dictionary<int, T> to)
+    {
+        foreach ((int id, T value) in values)
             to[id] = value;
+    }
+
+    private static void Remove<T>(Dictionary<int, T> values, Dictionary<int, T> from)
+    {
+        foreach (int id in values.Keys)
+            from.Remove(id);
     }
 }
