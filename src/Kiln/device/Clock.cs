@@ -42,6 +42,9 @@ public static class Clock
     /// <summary>The number of the present frame, from 1.</summary>
     public static int FrameCount { get; private set; }
 
+    /// <summary>Blocks the calling thread for a span of real time.</summary>
+    public static void Stall(TimeSpan span) => Source.Wait(span);
+
     internal static IClockDevice Source { get; set; } = new SystemClock();
 
     internal static double PreciseTime { get; private set; }

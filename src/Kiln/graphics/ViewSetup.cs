@@ -10,6 +10,9 @@ internal readonly record struct ViewSetup(Matrix4x4 WorldToClip)
     /// <summary>Where the camera's finished picture goes; null is the window.</summary>
     public RenderTarget? Output { get; init; }
 
+    /// <summary>What <see cref="TargetRef.CameraOutput"/> stands for.</summary>
+    public RenderTarget? ListOutput { get; init; }
+
     public bool HasShadows { get; init; }
 
     public bool HasFog { get; init; }

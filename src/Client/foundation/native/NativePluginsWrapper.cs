@@ -52,6 +52,9 @@ public static unsafe partial class NativePluginsWrapper
     /// <summary>A number of <see cref="FramebufferFetch"/>.</summary>
     public static int RPGetFramebufferFetchMode() => (int)Gpu.Features.FramebufferFetch;
 
+    /// <summary>A function that discards the depth and stencil of the active target.</summary>
+    public static nint RPGetDiscardDepthStencilFunc() => AddressOf(&GraphicsCoreLibrary.DiscardDepthStencil);
+
     public static nint RSGetInitializeFunc() => AddressOf(&RenderStatsLibrary.Initialize);
 
     public static nint RSGetShutdownFunc() => AddressOf(&RenderStatsLibrary.Shutdown);

@@ -62,6 +62,10 @@ public sealed class Camera : Component
 
     internal static List<Camera> Live { get; } = [];
 
+    /// <summary>The format of the picture that command lists and image effects receive.</summary>
+    internal PixelFormat ImageFormat =>
+        HighDynamicRange && Gpu.Features.HalfFloatTargets ? PixelFormat.RgbaHalf : PixelFormat.Rgba8;
+
     internal bool CoversOutput => Background != CameraBackground.Keep && Viewport == new Rect(0, 0, 1, 1);
 
     public bool Sees(int layer) => (VisibleLayers >> layer & 1) != 0;

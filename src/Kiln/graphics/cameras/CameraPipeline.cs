@@ -28,12 +28,12 @@ internal sealed class CameraPipeline(Camera camera)
             Notify(static listener => listener.OnBeforeCull());
             PixelRect area = camera.ViewportIn(output);
             Matrix4x4 worldToClip = camera.WorldToView * camera.ProjectionFor(area);
-            var view = new ViewSetup(worldToClip) { Camera = camera, Output = output };
+            var view = new ViewSetup(worldToClip) { Camera = camera, Output = output, ListOutput = output };
             m_DrawList.Gather(camera, new Frustum(view.WorldToClip));
 
             FindEffects();
             if (borrowedDepth is null && (m_Effects.Count > 0 || camera.ForceIntermediateTarget))
-                intermediate = TargetPool.Rent(area.Width, area.Height, DepthBitsWithStencil, ImageFormat());
+                intermediate = TargetPool.Rent(area.Width, area.Height, DepthBitsWithStencil, camera.ImageFormat);
             camera.ActiveTarget = intermediate ?? output;
 
             Notify(static listener => listener.OnBeforeRender());
@@ -53,9 +53,6 @@ internal sealed class CameraPipeline(Camera camera)
             Gpu.ActiveTarget = outerTarget != null ? outerTarget : null;
         }
     }
-
-    private PixelFormat ImageFormat() =>
-        camera.HighDynamicRange && Gpu.Features.HalfFloatTargets ? PixelFormat.RgbaHalf : PixelFormat.Rgba8;
 
     private void DrawScene(ViewSetup view, PixelRect area, RenderTarget? borrowedDepth)
     {
@@ -101,21 +98,30 @@ internal sealed class CameraPipeline(Camera camera)
     private void FinishImage(RenderTarget? image, RenderTarget? output)
     {
         PassTimer.Mark(RenderPass.ImageEffects);
-        bool delivered = false;
+        bool listsDeliver = camera.CommandLists.Exists(static list => list.DrawsToCameraOutput);
+        if (image is null || m_Effects.Count == 0)
+        {
+            RunCommandLists(output);
+            if (image is not null && !listsDeliver)
+                Gpu.Copy(image, output);
+            return;
+        }
+
+        RenderTarget reworked = listsDeliver ? TargetPool.Rent(image.Width, image.Height, 0, image.Format) : image;
+        RunCommandLists(reworked);
+        ApplyEffects(reworked, output);
+        if (listsDeliver)
+            TargetPool.Return(reworked);
+    }
+
+    private void RunCommandLists(RenderTarget? output)
+    {
+        Gpu.View = Gpu.View with { ListOutput = output };
         for (int i = 0; i < camera.CommandLists.Count; i++)
         {
             Gpu.ActiveTarget = camera.ActiveTarget;
             camera.CommandLists[i].Execute();
-            delivered |= camera.CommandLists[i].DrawsToCameraOutput;
         }
-
-        if (image is null || delivered)
-            return;
-
-        if (m_Effects.Count == 0)
-            Gpu.Copy(image, output);
-        else
-            ApplyEffects(image, output);
     }
 
     private void ApplyEffects(RenderTarget image, RenderTarget? output)

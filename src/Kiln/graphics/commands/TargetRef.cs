@@ -29,8 +29,8 @@ public readonly struct TargetRef
     public static TargetRef CameraImage => new(Role.CameraImage, null);
 
     /// <summary>
-    /// Where the current camera's finished picture goes. When one of the camera's own lists draws here, the picture
-    /// counts as delivered, and the camera neither copies its image over it nor runs its image effects.
+    /// Where the current camera's picture goes next: to its image effects, or else to its output. When one of the
+    /// camera's own lists draws here, that takes the place of the camera's image.
     /// </summary>
     public static TargetRef CameraOutput => new(Role.CameraOutput, null);
 
@@ -43,7 +43,7 @@ public readonly struct TargetRef
     {
         Role.Given => m_Target,
         Role.CameraImage => Gpu.CurrentCamera?.ActiveTarget,
-        Role.CameraOutput => Gpu.View.Output,
+        Role.CameraOutput => Gpu.View.ListOutput,
         _ => Gpu.ActiveTarget,
     };
 }
