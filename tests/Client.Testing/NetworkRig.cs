@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Halvane;
 using Halvane.Network;
 using Kiln;
 using Kiln.Testing;
@@ -44,6 +45,17 @@ public sealed class NetworkRig : IDisposable
         int connects = Connects;
         Client.ConnectGate("127.0.0.1", port, useKcp);
         Until(() => Connects > connects);
+    }
+
+    /// <summary>What a restart of the game does to a gate client that is listed as persistent.</summary>
+    public void Restart()
+    {
+        Halvane.Client.Runtime.GameEntry.Shutdown(Halvane.Client.Runtime.ShutdownType.None);
+        HalvaneEntry.Shutdown();
+        ScheduleSystem.Instance.Clear();
+        Client.Reload();
+        GameEntry.InitBuiltinComponents();
+        Halvane.Client.Runtime.GameEntry.StartComponents();
     }
 
     /// <summary>Runs frames until a condition holds. The clock moves, for KCP to resend, but never races.</summary>

@@ -41,6 +41,11 @@ public sealed class AdaptorTests : IDisposable
             public void Handle(object message) => EngineLog.Info(((Response)message).Message);
             public Type GetMessageType() => typeof(Response);
         }
+        class Caller
+        {
+            static Action<object> Complete() => reply => new SdkCore.ActorRpcHandler<ActorReply>().Call(
+                reply, (ActorReply typed) => EngineLog.Info($"replied {typed.Error}"));
+        }
         """;
 
     private readonly TestPackage m_Package = new();
@@ -86,6 +91,18 @@ public sealed class AdaptorTests : IDisposable
         response.Dispose();
         Assert.Equal(0, response.Error);
         Assert.Equal(["handled", "disposed"], Logged);
+    }
+
+    [FreshFact]
+    public void AReplyThatWasMadeByNameReachesTheCallbackAsItsScriptObject()
+    {
+        Start(Messages);
+        var reply = Make<IActorResponse>("ActorReply");
+        reply.Error = 7;
+
+        CorvmD.Instance.Domain.Invoke<Action<object>>("Caller", "Complete", null)!(reply);
+
+        Assert.Equal(["replied 7"], Logged);
     }
 
     [FreshFact]

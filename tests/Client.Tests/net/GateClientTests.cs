@@ -99,6 +99,25 @@ public sealed class GateClientTests : IDisposable
         Assert.Equal(1, m_Rig.Closes);
     }
 
+    [FreshTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARestartClosesTheGateOfAPersistentClientWhichThenWorksAgain(bool useKcp)
+    {
+        m_Rig.Connect(m_Gate.Port, useKcp);
+        Client.AddClosedEvent(() => throw new InvalidOperationException("careless listener"));
+        Call("cut off");
+
+        m_Rig.Restart();
+        Assert.Equal((false, 1), (Client.Connected, m_Rig.Closes));
+        m_Rig.Connect(m_Gate.Port, useKcp);
+        Call("again");
+        m_Rig.Until(() => m_Replies.Count == 2);
+
+        Assert.Equal(["1001 ", "0 again"], m_Replies);
+        Assert.Contains("careless listener", Assert.Single(m_Rig.Host.Errors));
+    }
+
     [FreshFact]
     public void ABadAddressOrARefusedConnectDoesNotBlockTheNextTry()
     {

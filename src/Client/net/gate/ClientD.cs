@@ -1,5 +1,6 @@
 using System.Net;
 using Global;
+using Halvane;
 using Halvane.Client.Runtime;
 using Halvane.Event;
 using Zarn.Framework;
@@ -56,15 +57,40 @@ public partial class ClientD : Singleton<ClientD>
     /// <summary>Replaces the reaction to missed heartbeats, which is to close the gate. Null restores it.</summary>
     public void MissHeartBeatRedirections(Action<object?, GameEventArgs>? fun) => m_MissHeartBeatRedirections = fun;
 
+    /// <summary>A restart closes the gate, and shuts the event module down before it can tell anybody.</summary>
+    public override void Reload()
+    {
+        SubscribeToChannels();
+        if (m_GateChannel == null)
+            return;
+
+        try
+        {
+            OnGateClosed(m_GateChannel);
+        }
+        catch (Exception e)
+        {
+            // A closed listener that throws must not end the restart.
+            Log.Error(e);
+        }
+    }
+
     protected override void OnInitialized()
     {
         base.OnInitialized();
         m_GateNetworkChannelHelper.Initialize();
-        GameEntry.Event.Subscribe(NetworkConnectedEventArgs.EventId, OnNetworkConnected);
-        GameEntry.Event.Subscribe(NetworkClosedEventArgs.EventId, OnNetworkClosed);
-        GameEntry.Event.Subscribe(NetworkCustomErrorEventArgs.EventId, OnNetworkCustomError);
-        GameEntry.Event.Subscribe(NetworkMissHeartBeatEventArgs.EventId, OnNetworkMissHeartBeat);
+        SubscribeToChannels();
         InitSerializer();
+    }
+
+    // At the module, not through GameEntry.Event: a restart makes the new component only after the reloads.
+    private void SubscribeToChannels()
+    {
+        IEventManager events = HalvaneEntry.GetModule<IEventManager>()!;
+        events.Subscribe(NetworkConnectedEventArgs.EventId, OnNetworkConnected);
+        events.Subscribe(NetworkClosedEventArgs.EventId, OnNetworkClosed);
+        events.Subscribe(NetworkCustomErrorEventArgs.EventId, OnNetworkCustomError);
+        events.Subscribe(NetworkMissHeartBeatEventArgs.EventId, OnNetworkMissHeartBeat);
     }
 
     private void OnNetworkConnected(object? sender, GameEventArgs e)
@@ -76,9 +102,12 @@ public partial class ClientD : Singleton<ClientD>
     private void OnNetworkClosed(object? sender, GameEventArgs e)
     {
         INetworkChannel channel = ((NetworkClosedEventArgs)e).NetworkChannel;
-        if (channel != m_GateChannel)
-            return;
+        if (channel == m_GateChannel)
+            OnGateClosed(channel);
+    }
 
+    private void OnGateClosed(INetworkChannel channel)
+    {
         Log.Info($"Network channel '{channel.Name}' closed.");
         Log.Info("发起所有等待的rpc回调");
         FailPendingCalls();

@@ -1,3 +1,4 @@
+using Corvm.Runtime;
 using Zarn.Client;
 
 namespace Zarn.Framework.Message;
@@ -7,7 +8,7 @@ public abstract class AMSGHandler<T> : IMHandler where T : class
 {
     public virtual void Handle(object? msg)
     {
-        if (msg is not T message)
+        if ((msg as T ?? Boundary.Unwrap(msg)) is not T message)
             Log.Error($"消息类型转换错误: {msg?.GetType().Name ?? "null"} to {typeof(T).Name}");
         else if (!ClientD.Instance.Connected)
             Log.Error($"session disconnect {message}");

@@ -9,10 +9,7 @@ namespace SdkCore;
 /// </summary>
 public class ActorRpcHandler<T> : RpcHandler<T> where T : class, IActorResponse, new()
 {
-    protected override T? Convert(object? response) => response switch
-    {
-        T typed => typed,
-        ActorResponse bare => new T { Error = bare.Error, Message = bare.Message },
-        _ => null,
-    };
+    protected override T? Convert(object? response) =>
+        base.Convert(response)
+        ?? (response is ActorResponse bare ? new T { Error = bare.Error, Message = bare.Message } : null);
 }

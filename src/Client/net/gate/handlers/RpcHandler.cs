@@ -1,3 +1,4 @@
+using Corvm.Runtime;
 using Kiln;
 using Zarn.Framework;
 
@@ -24,6 +25,9 @@ public class RpcHandler<T> : IRpcHandler, IReplyFilter where T : class
 
     bool IReplyFilter.Accepts(object? response) => Convert(response) != null;
 
-    /// <summary>The reply as the callback wants it, or null when it is something else.</summary>
-    protected virtual T? Convert(object? response) => response as T;
+    /// <summary>
+    /// The reply as the callback wants it, or null when it is something else. A script message that was made by name
+    /// arrives as its adaptor object.
+    /// </summary>
+    protected virtual T? Convert(object? response) => response as T ?? Boundary.Unwrap(response) as T;
 }
