@@ -29,6 +29,20 @@ public class ScriptTableTests
         }
         """;
 
+    [Fact]
+    public void LinesAreReadOneAtATimeAsTheImportersSplitThem()
+    {
+        var reader = new StringReader("#a,\"b\n a ,\"b,c\",d\"e\r\n\n\"one\n\n#two\",3\nlast,\"open");
+        bool hasNext = true;
+        List<string[]> lines = [];
+
+        while (CsvHelper.ReadNext(reader, ref hasNext) is { } cells)
+            lines.Add(cells);
+
+        Assert.Equal([[], [" a ", "b,c", "d\"e"], [""], ["one#two", "3"], ["last", "open"]], lines);
+        Assert.False(hasNext);
+    }
+
     private const string Table = """
         Id,Name,Note,Open,Rate,Kind,Cost
         # The first row is full, the second empty.

@@ -19,7 +19,7 @@ internal sealed class CsvRowReader : IDisposable
 {
     public const char Separator = ',';
     public const char Quote = '"';
-    private const char Comment = '#';
+    public const char Comment = '#';
 
     // The whole text, in a borrowed array. Cells are ranges of it, so a line costs no allocation.
     private readonly char[] m_Text;
@@ -53,16 +53,26 @@ internal sealed class CsvRowReader : IDisposable
         }
     }
 
+    /// <summary>The untrimmed cells of the first logical line of a text; none for a comment.</summary>
+    public static string[] Split(string text)
+    {
+        using var reader = new CsvRowReader([.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes(text)]);
+        reader.ParseLine();
+        return reader.CellTexts();
+    }
+
+    /// <summary>Whether the character opens or closes a quoted stretch: it is a quote at the edge of a cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool TogglesQuoting(ReadOnlySpan<char> line, int index, char previous) =>
+        line[index] == Quote && (previous == Separator || index == line.Length - 1 || line[index + 1] == Separator);
+
     /// <summary>Reads the first row that counts. False when the text holds none.</summary>
     public bool ReadHeader()
     {
         if (!ReadNext())
             return false;
 
-        Header = new string[m_Cells.Count];
-        for (var i = 0; i < Header.Length; i++)
-            Header[i] = this[i].ToString();
-
+        Header = CellTexts();
         Width = Array.FindLastIndex(Header, name => name.Length > 0) + 1;
         for (var i = 0; i < Width; i++)
         {
@@ -99,6 +109,8 @@ internal sealed class CsvRowReader : IDisposable
     }
 
     public void Dispose() => ArrayPool<char>.Shared.Return(m_Text);
+
+    private string[] CellTexts() => [.. Enumerable.Range(0, m_Cells.Count).Select(column => this[column].ToString())];
 
     private bool ReadNext()
     {
@@ -177,7 +189,7 @@ internal sealed class CsvRowReader : IDisposable
             for (var i = 0; i < line.Length; i++)
             {
                 var current = line[i];
-                if (current == Quote && (previous == Separator || i == line.Length - 1 || line[i + 1] == Separator))
+                if (TogglesQuoting(line, i, previous))
                 {
                     quoted = !quoted;
                 }
