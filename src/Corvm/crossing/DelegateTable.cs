@@ -16,12 +16,7 @@ public sealed class DelegateTable
 
     internal DelegateTable(Boundary boundary) => m_Boundary = boundary;
 
-    /// <summary>The registered shapes. The plain <see cref="Action"/> needs no registration.</summary>
-    public IReadOnlyList<Type> Shapes => m_Shapes;
-
-    /// <summary>The delegate types that a conversion leads to.</summary>
-    public IReadOnlyCollection<Type> ConversionTargets => m_Conversions.Keys;
-
+    /// <summary>The plain <see cref="Action"/> needs no registration.</summary>
     public void RegisterShape<TShape>()
         where TShape : Delegate
     {

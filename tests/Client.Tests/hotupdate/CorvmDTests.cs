@@ -166,9 +166,9 @@ public class CorvmDTests
     }
 
     [FreshTheory]
-    [InlineData(false, 9)]
-    [InlineData(true, 10)]
-    public void VectorsAndDelegatesCrossInCallsByName(bool standalone, int conversions)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void VectorsAndDelegatesCrossInCallsByName(bool standalone)
     {
         MacrosDefine.IsKilnStandalone = standalone;
         using var package = new TestPackage();
@@ -177,6 +177,9 @@ public class CorvmDTests
             {
                 static float Height(System.Numerics.Vector3 point) => point.Y;
                 static Action<float> Listener(List<float> heard) => heard.Add;
+                static Action<int> Window() => id => { };
+                delegate void Answered(string name, bool found);
+                static Answered OwnDelegate() => (name, found) => { };
             }
             """);
         using HeadlessHost host = package.StartScripts();
@@ -188,8 +191,9 @@ public class CorvmDTests
         Assert.Equal([0.5f], heard);
         Assert.Equal(2f, CorvmD.Instance.Invoke("Calls", "Height", null, new Vector3(1, 2, 3)));
         Assert.Equal(2f, CorvmD.Instance.Invoke("Calls", "Height", null, new NetworkVector3(1, 2, 3)));
-        Assert.Equal(conversions, domain.Boundary.Delegates.ConversionTargets.Count);
-        Assert.Equal(30, domain.Boundary.Delegates.Shapes.Count);
+        Assert.IsType<Action<string, bool>>(CorvmD.Instance.Invoke("Calls", "OwnDelegate", null));
+        Exception? refusal = Record.Exception(() => domain.Invoke<DeveloperWindowCallback>("Calls", "Window", null));
+        Assert.Equal(standalone ? null : typeof(InvalidCastException), refusal?.GetType());
     }
 
     [FreshFact]
