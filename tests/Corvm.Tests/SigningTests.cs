@@ -61,4 +61,40 @@ public class SigningTests
         Assert.Throws<CodeSignatureException>(() => PatchLoader.Load(new MemoryStream(image), publicKey));
         Assert.Null(domain.Assembly);
     }
+
+    [Fact]
+    public void EveryDamagedImageIsRefusedAndCostsLittleMoreThanItsSize()
+    {
+        byte[] good = CodeSignature.Sign(s_Assembly, TestKeys.Trusted);
+        string key = TestKeys.TrustedPublicKey;
+        var domain = new ScriptDomain();
+        byte[][] images = [.. Damage.Truncations(good, step: 7), .. Damage.Mutations(good, 500)];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.All(images, image =>
+        {
+            Assert.Throws<CodeSignatureException>(() => domain.LoadSignedAssembly(new MemoryStream(image), key));
+            Assert.Throws<CodeSignatureException>(() => PatchLoader.Load(new MemoryStream(image), key));
+        });
+
+        Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / images.Length, 0, 64 * 1024);
+        Assert.Null(domain.Assembly);
+    }
+
+    [Fact]
+    public void AnAssemblyThatWasCutOffBeforeItWasSignedIsRefusedToo()
+    {
+        string key = TestKeys.TrustedPublicKey;
+
+        // The second half is mostly padding, which neither reader needs.
+        Assert.All(Damage.Truncations(s_Assembly[..(s_Assembly.Length / 2)], step: 37), cut =>
+        {
+            byte[] image = CodeSignature.Sign(cut, TestKeys.Trusted);
+            var domain = new ScriptDomain();
+
+            Assert.ThrowsAny<Exception>(() => domain.LoadSignedAssembly(new MemoryStream(image), key));
+            Assert.Throws<PatchException>(() => PatchLoader.Load(new MemoryStream(image), key));
+            Assert.Null(domain.Assembly);
+        });
+    }
 }

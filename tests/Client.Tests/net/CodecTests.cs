@@ -1,4 +1,5 @@
 using Client.Testing;
+using Corvm.Testing;
 using Halvane.Network;
 using Kiln.Testing;
 using Zarn.Client;
@@ -55,6 +56,24 @@ public sealed class CodecTests : IDisposable
         Assert.Equal("解析消息失败:Zarn.Framework.Message.WCGMCommand", failure.Message);
         ReferencePoolInfo[] pools = ReferencePool.GetAllReferencePoolInfos();
         Assert.Equal(0, pools.Single(pool => pool.TypeName.EndsWith("SCPacketHeader")).UsingReferenceCount);
+    }
+
+    [FreshTheory]
+    [InlineData("1A00 07 CA00 0900 0102030405060708 0A0161 D805E907 E20503616263")]
+    [InlineData("1100 00 6600 0A0161 0A026263 1B 0805 1C 220100")]
+    public void ADamagedFrameIsDroppedDecodedOrNamedAndNeverAllocatesWhatItClaims(string frame)
+    {
+        byte[] good = Convert.FromHexString(frame.Replace(" ", ""));
+        Assert.Contains("GMCommand", Decode(frame));
+        byte[][] frames = [.. Damage.Truncations(good), .. Damage.Mutations(good, 2000)];
+
+        Assert.All(frames, damaged =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (Record.Exception(() => Decode(Convert.ToHexString(damaged))) is { } failure)
+                Assert.StartsWith("解析消息失败:", failure.Message);
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024 * 1024);
+        });
     }
 
     [FreshFact]

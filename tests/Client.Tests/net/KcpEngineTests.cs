@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Corvm.Testing;
 using CsCheck;
 using Zarn.Framework.Network.KCP;
 
@@ -67,6 +68,56 @@ public sealed class KcpEngineTests : IDisposable
         Assert.Equal(83, m_End.Update(3000).Single()[4]);
         Input($"{Conversation} 54 00 0100 00000000 00000000 00000000 00000000");
         Assert.Equal(81, m_End.Update(3001).Single()[4]);
+    }
+
+    [Fact]
+    public void APeerWithAnotherMtuAndWindowIsUnderstoodAndObeyed()
+    {
+        // The second fragment comes first and again; number 130 is past the window and gets no acknowledgement.
+        string second = $"{Conversation} 51 00 0200 0B000000 01000000 00000000 01000000 02";
+        Input(second);
+        Input($"{Conversation} 51 01 0200 0A000000 00000000 00000000 60050000" + new string('1', 2 * 1376));
+        Input(second + $"{Conversation} 51 00 0200 0C000000 82000000 00000000 00000000");
+        Assert.Equal(1377, m_End.Receive().Single().Length);
+        Assert.Equal(
+            Hex($"{Conversation} 52 00 8000 0B000000 01000000 02000000 00000000"
+                + $"{Conversation} 52 00 8000 0A000000 00000000 02000000 00000000"
+                + $"{Conversation} 52 00 8000 0B000000 01000000 02000000 00000000"),
+            Convert.ToHexString(m_End.Update(0).Single()));
+
+        // Its window of two counts from the oldest segment that it lacks, however many later ones it has.
+        m_End.Send(new byte[488 * 4]);
+        Assert.Equal([0, 1], m_End.Update(1).Select(datagram => (int)datagram[12]));
+        Input($"{Conversation} 52 00 0200 01000000 01000000 00000000 00000000");
+        Assert.Empty(m_End.Update(2));
+        Input($"{Conversation} 52 00 0200 01000000 00000000 02000000 00000000");
+        Assert.Equal([2, 3], m_End.Update(3).Select(datagram => (int)datagram[12]));
+    }
+
+    [Fact]
+    public void ADamagedDatagramYieldsNoMoreThanItHeldAndLeavesTheEngineRunning()
+    {
+        byte[] good = Convert.FromHexString(Hex(
+            $"{Conversation} 52 00 8000 00000000 00000000 01000000 00000000"
+            + $"{Conversation} 51 01 8000 05000000 00000000 01000000 02000000 ABCD"
+            + $"{Conversation} 51 00 8000 05000000 01000000 01000000 01000000 EF"));
+        byte[][] datagrams = [.. Damage.Truncations(good), .. Damage.Mutations(good, 3000)];
+
+        Assert.All(datagrams, datagram =>
+        {
+            var end = new End();
+            using KcpWrapper kcp = end.Kcp;
+            end.Send(new byte[1000]);
+            end.Update(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+
+            kcp.Input(datagram, datagram.Length);
+            end.Update(10);
+
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 * 1024);
+            Assert.InRange(end.Receive().Sum(message => message.Length), 0, datagram.Length);
+            Assert.InRange(kcp.Check(10), 10u, 5010u);
+        });
     }
 
     // The clock wraps on the way, the reader is sometimes too slow, and the sender runs only when it asks to.
