@@ -14,6 +14,7 @@ internal sealed class TreesBenchmark : Benchmark
     private const int Frames = 2000;
 
     private static long s_Ticks;
+    private static long s_UpdatesStart;
 
     public override string Name => "trees";
 
@@ -30,9 +31,11 @@ internal sealed class TreesBenchmark : Benchmark
 
         BehaviorTreeManager ofFew = Manage(few);
         BehaviorTreeManager ofMany = Manage(many);
-        var rounds = Enumerable.Range(0, 40).Select(_ => (Many: CostPerTick(ofMany), Few: CostPerTick(ofFew))).ToList();
+        var rounds = Enumerable.Range(0, 40)
+            .Select(_ => (Many: CostPerTree(ofMany, Many), Few: CostPerTree(ofFew, Few)))
+            .ToList();
         double ratio = Compare(
-            "a tree's turn under the manager, with the per-frame updates",
+            "a tick and an update under the manager",
             Measure.Median(rounds.Select(round => round.Many)),
             Measure.Median(rounds.Select(round => round.Few)));
 
@@ -56,21 +59,35 @@ internal sealed class TreesBenchmark : Benchmark
     {
         var manager = new SceneNode("Trees").AddComponent<BehaviorTreeManager>();
         manager.Enabled = false;
+        var marker = new BehaviorTree();
+        marker.Setup<UpdatesMarker>();
+        marker.Initialize(new Monster());
+        manager.AddBehaviorTree(marker);
         foreach (BehaviorTree tree in trees)
             manager.AddBehaviorTree(tree);
         return manager;
     }
 
-    private static double CostPerTick(BehaviorTreeManager manager)
+    // One tick and one per-frame update. The passes are timed apart, because the budget limits only the first: among
+    // many trees a frame has more updates than ticks.
+    private static double CostPerTree(BehaviorTreeManager manager, int count)
     {
         manager.Enabled = true;
         s_Ticks = 0;
-        long start = Stopwatch.GetTimestamp();
+        long updates = 0;
+        long ticking = 0;
+        long updating = 0;
         while (s_Ticks < 20 * Many)
+        {
+            long start = Stopwatch.GetTimestamp();
             Engine.RunFrame();
+            updating += Stopwatch.GetTimestamp() - s_UpdatesStart;
+            ticking += s_UpdatesStart - start;
+            updates += count;
+        }
 
         manager.Enabled = false;
-        return Stopwatch.GetElapsedTime(start).TotalSeconds / s_Ticks;
+        return ((double)ticking / s_Ticks + (double)updating / updates) / Stopwatch.Frequency;
     }
 
     // A frame keeps its budget if every tree but the last had ended within it.
@@ -153,6 +170,14 @@ internal sealed class TreesBenchmark : Benchmark
         public Memory Cache { get; } = new();
 
         public int MonsterId => 1;
+    }
+
+    /// <summary>As the manager's first tree, it notes when the ticks of a frame end and the updates begin.</summary>
+    private sealed class UpdatesMarker : BehaviorNode
+    {
+        public override BehaviorReturnCode Execute(IBot bot) => BehaviorReturnCode.Running;
+
+        public override void OnUpdate(IBot bot) => s_UpdatesStart = Stopwatch.GetTimestamp();
     }
 
     private sealed class Sense : Service
