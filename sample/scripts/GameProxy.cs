@@ -1,14 +1,16 @@
-using Zarn.Client;
-using Zarn.Framework;
-
 namespace Zarn.Hotfix;
 
 /// <summary>Where the framework enters the game: it finds this class by name once the scripts have loaded.</summary>
 public sealed class GameProxy : IHotfixProxy
 {
-    public static IHotfixProxy CreateProxy() => new GameProxy();
+    /// <summary>Runs once for the process, so it fills the tables that a restart keeps.</summary>
+    public static IHotfixProxy CreateProxy()
+    {
+        Messages.Register();
+        return new GameProxy();
+    }
 
-    public void CreateSystems() => Log.Info("The game's systems are created.");
+    public void CreateSystems() => Game.Create();
 
-    public void Shutdown() => Log.Info("The game's systems are shut down.");
+    public void Shutdown() => Game.Shutdown();
 }

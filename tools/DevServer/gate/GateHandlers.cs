@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using Zarn.Framework.Message;
+using Zarn.Hotfix;
 
 namespace DevServer;
 
@@ -15,6 +16,10 @@ public static class GateHandlers
     {
         [HeartBeat] = (session, _) => session.Send(new Frame(HeartBeatReply, [])),
         [Command] = RunCommand,
+        [(ushort)Opcode.Login] = SampleHandlers.Login,
+        [(ushort)Opcode.ClaimGift] = SampleHandlers.ClaimGift,
+        [(ushort)Opcode.Purchase] = SampleHandlers.Purchase,
+        [(ushort)Opcode.RoundResult] = SampleHandlers.RoundResult,
     };
 
     private static void RunCommand(GateSession session, Frame request)

@@ -1,0 +1,68 @@
+namespace Zarn.Hotfix;
+
+/// <summary>A question in front of everything else. The game's time stands still while one is open.</summary>
+public sealed class DialogWindow : Window
+{
+    public event Action? Accepted;
+
+    public event Action? Declined;
+
+    /// <summary>Whether Escape leaves the dialog open, where it would otherwise decline.</summary>
+    public bool NeedsAnswer { get; set; }
+
+    public static DialogWindow Ask(TextId title, TextId message, TextId accept, TextId decline)
+    {
+        DialogWindow dialog = Show(title, message);
+        dialog.SetText("AcceptLabel", Texts.Get(accept));
+        dialog.SetText("DeclineLabel", Texts.Get(decline));
+        return dialog;
+    }
+
+    /// <summary>A dialog without buttons, for the caller to close.</summary>
+    public static DialogWindow Wait(TextId title, TextId message)
+    {
+        DialogWindow dialog = Show(title, message);
+        dialog.NeedsAnswer = true;
+        dialog.Part("Accept").Active = false;
+        dialog.Part("Decline").Active = false;
+        return dialog;
+    }
+
+    public override bool OnEscape()
+    {
+        if (NeedsAnswer)
+            return false;
+
+        Answer(Declined);
+        return true;
+    }
+
+    protected override void OnOpen()
+    {
+        Node.KeepAcrossScenes();
+        Node.GetComponent<UiCanvas>()!.SortOrder += All.Count;
+        OnClick("Accept", () => Answer(Accepted));
+        OnClick("Decline", () => Answer(Declined));
+        Clock.TimeScale = 0;
+    }
+
+    protected override void OnClose()
+    {
+        if (!All.OfType<DialogWindow>().Any())
+            Clock.TimeScale = 1;
+    }
+
+    private static DialogWindow Show(TextId title, TextId message)
+    {
+        DialogWindow dialog = Open<DialogWindow>();
+        dialog.SetText("Title", Texts.Get(title));
+        dialog.SetText("Message", Texts.Get(message));
+        return dialog;
+    }
+
+    private void Answer(Action? listeners)
+    {
+        Close();
+        listeners?.Invoke();
+    }
+}

@@ -1,0 +1,91 @@
+namespace Zarn.Hotfix;
+
+/// <summary>Asks for a name, a language and a transport, and logs in.</summary>
+public sealed class LoginWindow : Window
+{
+    /// <summary>The log upload names its archive after this setting.</summary>
+    private const string LastNameKey = "LastLoginAccount";
+
+    private const int KcpOption = 1;
+
+    private UiInputField m_Name = null!;
+    private UiDropdown m_Transport = null!;
+    private TextId? m_Status;
+
+    private bool IsBusy => m_Status == TextId.Connecting;
+
+    protected override void OnOpen()
+    {
+        m_Name = Part<UiInputField>("Name");
+        m_Name.Text = StoredSettings.GetString(LastNameKey, Texts.Get(TextId.DefaultName));
+        m_Name.Changed += _ => ClearComplaint();
+        m_Name.BeginEditing();
+
+        m_Transport = Part<UiDropdown>("Transport");
+        m_Transport.Selected = Game.Settings.UseKcp ? KcpOption : 0;
+
+        OnClick("Enter", LogIn);
+        InputD.Instance.AddKeyDownEvent(Key.Enter, LogIn);
+        Game.Milestone("Login shown.");
+    }
+
+    protected override void Refresh()
+    {
+        ServerRecord server = Game.Session.Server;
+        m_Name.Hint = Texts.Get(TextId.NameHint);
+        Part<UiButton>("Enter").Interactive = !IsBusy;
+        SetText("Footer", Texts.Get(TextId.LoginFooter, VersionD.Instance.FullVersion, server.Ip, server.Port));
+
+        var status = Part<UiLabel>("Status");
+        status.Text = m_Status is { } id ? Texts.Get(id) : "";
+        status.Color = IsBusy ? Palette.Muted : Palette.Red;
+    }
+
+    protected override void OnClose() => InputD.Instance?.RemKeyDownEvent(Key.Enter, LogIn);
+
+    private static TextId? FindFault(string name)
+    {
+        if (name.Length == 0)
+            return TextId.NameMissing;
+
+        return SensitiveWordsD.Instance.ContainsSensitiveWords(name) ? TextId.NameRefused : null;
+    }
+
+    private void LogIn()
+    {
+        if (IsBusy || All[^1] is DialogWindow)
+            return;
+
+        string name = m_Name.Text.Trim();
+        ShowStatus(FindFault(name) ?? TextId.Connecting);
+        if (IsBusy)
+            Game.Session.LogIn(name, m_Transport.Selected == KcpOption, OnLoginEnded);
+    }
+
+    private void OnLoginEnded(bool success)
+    {
+        if (!success)
+        {
+            ShowStatus(TextId.GateUnreachable);
+            return;
+        }
+
+        StoredSettings.SetString(LastNameKey, Game.Player.Name);
+        StoredSettings.Save();
+        Game.Settings.UseKcp = Game.Session.UsesKcp;
+        Game.Settings.Apply();
+        Game.Flow.GoTo(SceneFlow.Lobby);
+    }
+
+    private void ClearComplaint()
+    {
+        if (!IsBusy)
+            ShowStatus(null);
+    }
+
+    private void ShowStatus(TextId? status)
+    {
+        m_Status = status;
+        Refresh();
+    }
+}

@@ -1,0 +1,29 @@
+namespace Zarn.Hotfix;
+
+/// <summary>Says that the gate has gone away, and keeps offering to reconnect until that works.</summary>
+public static class ReconnectPrompt
+{
+    public static void Show() => Ask(TextId.GateLost);
+
+    private static void Ask(TextId message)
+    {
+        var dialog = DialogWindow.Ask(TextId.Disconnected, message, TextId.Reconnect, TextId.BackToLogin);
+        dialog.Node.Name = "ReconnectDialog";
+        dialog.NeedsAnswer = true;
+        dialog.Accepted += Reconnect;
+        dialog.Declined += Game.Flow.Restart;
+    }
+
+    private static void Reconnect()
+    {
+        var waiting = DialogWindow.Wait(TextId.Disconnected, TextId.Connecting);
+        Game.Session.Reconnect(success =>
+        {
+            waiting.Close();
+            if (success)
+                Toast.Show(Texts.Get(TextId.Reconnected));
+            else
+                Ask(TextId.GateStillAway);
+        });
+    }
+}

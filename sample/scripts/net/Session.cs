@@ -1,0 +1,115 @@
+using System.Net.Sockets;
+
+namespace Zarn.Hotfix;
+
+/// <summary>
+/// The player's stay on the gate. A login takes three steps: the login channel, the connection, and the first call.
+/// </summary>
+public sealed class Session
+{
+    private string m_Name = "";
+    private Action<bool>? m_OnLoginEnded;
+
+    public Session()
+    {
+        ChannelWrapper.Channel.AddLoginEvent(OnChannelLogin);
+        ClientD.Instance.AddConnectedEvent(OnConnected);
+        ClientD.Instance.AddClosedEvent(OnClosed);
+    }
+
+    /// <summary>Raised when the gate goes away after a login.</summary>
+    public event Action? Lost;
+
+    public ServerRecord Server { get; } = ServerRecord.Load();
+
+    public bool IsOnline { get; private set; }
+
+    public bool UsesKcp { get; private set; }
+
+    /// <summary>The callback learns whether it worked. Nothing happens while another login is under way.</summary>
+    public void LogIn(string name, bool useKcp, Action<bool> ended)
+    {
+        if (m_OnLoginEnded != null)
+            return;
+
+        m_Name = name;
+        UsesKcp = useKcp;
+        m_OnLoginEnded = ended;
+        ChannelWrapper.Channel.Login();
+    }
+
+    public void Reconnect(Action<bool> ended) => LogIn(m_Name, UsesKcp, ended);
+
+    public void Shutdown()
+    {
+        ChannelWrapper.Channel.RemLoginEvent(OnChannelLogin);
+        ClientD.Instance.RemConnectedEvent(OnConnected);
+        ClientD.Instance.RemClosedEvent(OnClosed);
+        ClientD.Instance.Close();
+    }
+
+    private void OnChannelLogin(LoginResult result)
+    {
+        if (!result.IsSuccess)
+        {
+            EndLogin(false);
+            return;
+        }
+
+        try
+        {
+            ClientD.Instance.ConnectGate(Server.Ip, Server.Port, UsesKcp);
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or SocketException)
+        {
+            Log.Error($"The gate's address \"{Server.Ip}\" is of no use: {e.Message}");
+            EndLogin(false);
+        }
+    }
+
+    private void OnConnected()
+    {
+        var request = ReferencePool.Acquire<CGLogin>();
+        request.Name = m_Name;
+        request.Token = ChannelWrapper.Token;
+        ClientD.Instance.Call<GCLogin>(request, OnLoginReply);
+    }
+
+    private void OnLoginReply(GCLogin reply)
+    {
+        if (reply.Error != 0)
+        {
+            // The login ends when the connection has closed, so that the next try finds the way clear.
+            Log.Info($"The login failed with error {reply.Error}. {reply.Message}");
+            ClientD.Instance.Close();
+            return;
+        }
+
+        IsOnline = true;
+        Game.Player.Load(reply.PlayerId, m_Name);
+        LogD.SetUserId(reply.PlayerId.ToString());
+        ChannelWrapper.Channel.LoginReport(new() { ["imei"] = ChannelWrapper.Imei, ["serverName"] = Server.Name });
+        Game.Milestone($"Logged in as {m_Name} over {(UsesKcp ? "KCP" : "TCP")}.");
+        EndLogin(true);
+    }
+
+    private void OnClosed()
+    {
+        if (!IsOnline)
+        {
+            EndLogin(false);
+            return;
+        }
+
+        IsOnline = false;
+        Game.Milestone("The gate has gone away.");
+        Lost?.Invoke();
+    }
+
+    private void EndLogin(bool success)
+    {
+        Action<bool>? ended = m_OnLoginEnded;
+        m_OnLoginEnded = null;
+        ended?.Invoke(success);
+    }
+}
