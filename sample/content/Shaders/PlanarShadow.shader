@@ -15,7 +15,7 @@ uniform vec4 _ShadowColor = vec4(0.01, 0.02, 0.06, 0.5);
 uniform sampler2D _MainTex;
 uniform float _Cutoff = 0.5;
 
-VARYING vec3 vWorld;
+VARYING float vClearness;
 VARYING vec2 vFromObject;
 VARYING vec2 vUv;
 
@@ -28,11 +28,12 @@ void main()
     vec3 world = worldPosition();
     float height = max(world.y - _PlaneHeight, 0.0);
     vec2 ground = world.xz + _LightDir.xz * height / max(-_LightDir.y, LeastSlope);
+    vec3 flattened = vec3(ground.x, _PlaneHeight, ground.y);
 
-    vWorld = vec3(ground.x, _PlaneHeight, ground.y);
+    vClearness = globalFogClearness(flattened);
     vFromObject = ground - _ObjectToWorld[3].xz;
     vUv = aUv;
-    gl_Position = toClip(vWorld);
+    gl_Position = toClip(flattened);
 }
 #else
 out vec4 oColor;
@@ -44,6 +45,6 @@ void main()
         discard;
 #endif
     oColor = _ShadowColor;
-    oColor.a *= globalFogClearness(vWorld) / (1.0 + _PenumbraSize * length(vFromObject));
+    oColor.a *= vClearness / (1.0 + _PenumbraSize * length(vFromObject));
 }
 #endif
