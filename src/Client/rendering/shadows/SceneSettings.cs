@@ -2,7 +2,7 @@ using Kiln;
 
 namespace Zarn.Client;
 
-/// <summary>A scene's shadow tuning, for an editing tool to preview. In a running game it does nothing itself.</summary>
+/// <summary>A scene's shadow tuning, for an editing tool to preview. By itself it does nothing.</summary>
 public class SceneSettings : Component
 {
     /// <summary>How fast a planar shadow pales with the distance from its object.</summary>

@@ -107,7 +107,7 @@ public class ShadowProxy : Component, IVisibilityListener
         }
     }
 
-    /// <summary>The place to lay a disc of the service's material under the object. The lowest level has none.</summary>
+    /// <summary>The place to lay a disc of the service's material under the object. None is built.</summary>
     private void CreateCircleShadowDecal()
     {
     }

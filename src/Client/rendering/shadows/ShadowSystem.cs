@@ -25,7 +25,7 @@ public partial class ShadowSystem : Singleton<ShadowSystem>, IResourceOwner
 
     public ShadowLevel Level => m_Level;
 
-    /// <summary>The planar shadow at <see cref="ShadowLevel.Mid"/>, the decal at <see cref="ShadowLevel.Low"/>.</summary>
+    /// <summary>The planar shadow at the middle level, and the decal at the lowest.</summary>
     public Material? Material => m_ShadowMaterial;
 
     /// <summary>The planar shadow of an object whose material cuts holes by its texture's alpha.</summary>

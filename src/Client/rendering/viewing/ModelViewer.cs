@@ -57,7 +57,7 @@ public class ModelViewer
         Camera.Transform.LookAt(center);
     }
 
-    /// <summary>Orbits by <paramref name="x"/> degrees sideways, then by <paramref name="y"/> degrees upwards.</summary>
+    /// <summary>Orbits by <paramref name="x"/> degrees sideways, then by <paramref name="y"/> upwards.</summary>
     public void Rotate(float x, float y)
     {
         Orbit(Vector3.UnitY, x);
