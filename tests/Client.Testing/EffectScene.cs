@@ -21,7 +21,7 @@ public static class EffectScene
         "Blur.shader", "Distortion.shader", "Ripple.shader", "Ripple.material", "TextureBlend.shader",
     ];
 
-    public static MobileEffectLayer Layer => Camera.Main!.GetComponent<MobileEffectLayer>()!;
+    public static MobileEffectLayer CameraLayer => Camera.Main!.GetComponent<MobileEffectLayer>()!;
 
     public static SwitchableVolume Volume => SceneNode.Find("Look")!.GetComponent<SwitchableVolume>()!;
 

@@ -13,11 +13,13 @@ float luminance(vec3 color)
     return dot(color, vec3(0.299, 0.587, 0.114));
 }
 
-// From -1 to 1. Multiplications only, since a sine is slow on a software renderer.
+// From -1 to 1. Whole numbers give the same noise on every card, and cost less than a sine.
 float speck(vec2 cell, float pattern)
 {
-    vec2 p = fract(cell * vec2(0.7548777, 0.5698403) + pattern * vec2(0.618034, 0.414214));
-    return fract((p.x + 3.7) * (p.y + 5.3) * 917.0) * 2.0 - 1.0;
+    uint bits = uint(int(cell.x) + (int(cell.y) << 13) + (int(pattern) << 26)) * 0x9E3779B1u;
+    bits = (bits ^ (bits >> 15)) * 0x9E3779B1u;
+    bits = (bits ^ (bits >> 13)) * 0x9E3779B1u;
+    return float(int(bits)) / 2147483648.0;
 }
 
 vec3 combine(vec3 color, vec2 uv)
@@ -27,7 +29,7 @@ vec3 combine(vec3 color, vec2 uv)
     color = mix(color, _VignetteColor.rgb, smoothstep(_VignetteStart, 1.0, outwards) * _VignetteColor.a);
 #endif
 #ifdef GRAIN
-    color *= 1.0 + speck(floor(gl_FragCoord.xy * _Grain.y), _Grain.z) * _Grain.x;
+    color *= 1.0 + speck(gl_FragCoord.xy * _Grain.y, _Grain.z) * _Grain.x;
 #endif
 #ifdef GRADING
     color = (color * _GradeGain - 0.5) * _GradeContrast + 0.5;

@@ -26,6 +26,9 @@ public sealed class EffectFrame
     /// <summary>The material of the last pass.</summary>
     public Material Combining { get; private set; } = null!;
 
+    /// <summary>Whether any effect has joined the combining pass; otherwise that pass only copies.</summary>
+    public bool HasWorkToCombine => m_Keywords.Count > 0;
+
     /// <summary>Switches an effect's keyword on for this picture, and gives the values of the combining pass.</summary>
     public ShaderValues JoinCombiningPass(string keyword)
     {

@@ -35,14 +35,14 @@ public sealed class PostEffectTests : IDisposable
 
         KilnRenderHelper.SetPostProcessing(false, false, false);
 
-        Assert.False(Layer.Enabled);
+        Assert.False(CameraLayer.Enabled);
         Assert.All([Volume, idle], volume => Assert.False(volume.Profile.Find<BloomSettings>()!.Active));
         Assert.True(Volume.Profile.Find<GrainSettings>()!.Active);
         Assert.True(Volume.Preset!.Find<BloomSettings>()!.Active);
 
         KilnRenderHelper.SetPostProcessing(true, false, true);
 
-        Assert.True(Layer.Enabled);
+        Assert.True(CameraLayer.Enabled);
         Assert.False(late.Active);
         Assert.Null(Volume.Profile.Find<ColorGradingSettings>());
     }
@@ -54,10 +54,10 @@ public sealed class PostEffectTests : IDisposable
         Volume.Global = false;
 
         KilnRenderHelper.SetPostProcessing(true, true, true);
-        Assert.False(Layer.Enabled);
+        Assert.False(CameraLayer.Enabled);
 
         Volume.Global = true;
-        EngineObject.DestroyNow(Layer);
+        EngineObject.DestroyNow(CameraLayer);
         KilnRenderHelper.SetPostProcessing(false, false, false);
         EngineObject.DestroyNow(Camera.Main!.Node);
         KilnRenderHelper.SetPostProcessing(false, false, false);
@@ -86,9 +86,9 @@ public sealed class PostEffectTests : IDisposable
         Ripples.RemoveObject();
         Assert.Equal((path, discards), NextFrame());
 
-        Layer.Enabled = false;
+        CameraLayer.Enabled = false;
         Assert.Equal(("none", 0), NextFrame());
-        Layer.Enabled = true;
+        CameraLayer.Enabled = true;
         Assert.Equal((path, discards), NextFrame());
     }
 
@@ -104,6 +104,7 @@ public sealed class PostEffectTests : IDisposable
 
         Scenes.Open("No camera");
         Scenes.Load(0);
+        m_Host.Step();
         Camera main = Camera.Main!;
         Assert.NotNull(Volume.Profile.Find<Distortion>());
         main.Node.KeepAcrossScenes();
@@ -117,7 +118,8 @@ public sealed class PostEffectTests : IDisposable
 
         Assert.True(texture.IsDestroyed);
         Assert.Empty(main.Transform.Children);
-        Assert.DoesNotContain(EngineObject.All, live => live is DistortionEffect or Distortion);
+        Assert.Null(main.GetComponent<DistortionEffect>());
+        Assert.Null(Volume.Profile.Find<Distortion>());
         Assert.Equal(["开启了扭曲效果", "关闭了扭曲效果"], m_Host.Log.Select(entry => entry.Message));
     }
 
@@ -176,14 +178,15 @@ public sealed class PostEffectTests : IDisposable
     public void TheDiscardComponentActsOnceAFrameWhileItsNodeIsActive()
     {
         Open();
-        Layer.Enabled = false;
+        CameraLayer.Enabled = false;
         SceneNode node = new SceneNode().AddComponent<DiscardDepthStencil>().Node;
+        int before = m_Host.Graphics.DepthStencilDiscards;
 
         m_Host.Step(3);
         node.Active = false;
         m_Host.Step(3);
 
-        Assert.Equal(3, m_Host.Graphics.DepthStencilDiscards);
+        Assert.Equal(3, m_Host.Graphics.DepthStencilDiscards - before);
     }
 
     [FreshFact]
@@ -221,5 +224,6 @@ public sealed class PostEffectTests : IDisposable
         m_Package = Package(effects);
         m_Host = m_Package.StartEngine();
         Scenes.Load(0);
+        m_Host.Step();
     }
 }

@@ -94,6 +94,7 @@ public sealed class PostEffectPictureTests : IDisposable
         Open(Vignette, Grading);
         AddShape(Vector3.UnitY * 3, Paint(Red));
         Grey.GreyAmount = 0.5f;
+        bool canFetch = Gpu.Features.FramebufferFetch == FramebufferFetch.Coherent;
 
         for (int set = 0; set < 8; set++)
         {
@@ -105,7 +106,7 @@ public sealed class PostEffectPictureTests : IDisposable
             UseMode(OptimizationVersion.FramebufferFetch);
 
             Assert.Empty(Changes(usual, m_Screen.Capture()));
-            Assert.Equal(Gpu.Features.FramebufferFetch == FramebufferFetch.Coherent, Layer.UseFramebufferFetchVersion());
+            Assert.Equal(canFetch, CameraLayer.UseFramebufferFetchVersion());
         }
     }
 
@@ -218,5 +219,6 @@ public sealed class PostEffectPictureTests : IDisposable
         m_Package = Package(effects);
         m_Screen = new ScreenHost(m_Package.Build());
         Scenes.Load(0);
+        m_Screen.Host.Step();
     }
 }

@@ -92,7 +92,8 @@ public sealed class MobileEffectLayer : EffectLayer
     {
         if (CombinesInPlace)
         {
-            frame.Commands.Copy(null, frame.Source, frame.Combining);
+            if (frame.HasWorkToCombine)
+                frame.Commands.Copy(null, frame.Source, frame.Combining);
             return;
         }
 
