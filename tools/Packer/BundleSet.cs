@@ -77,22 +77,27 @@ internal sealed class BundleSet
             RefuseCycles(link.To.Bundle, [.. trail, link], cleared);
     }
 
+    private AssetBundleDependentInfo Describe(string bundle) => new(bundle, [.. m_Bundles[bundle].Select(Describe)]);
+
+    private static AssetDependentInfo Describe(ImportedAsset asset) =>
+        new(ContentLayout.FullPathOf(asset.File), [.. asset.Links.Select(link => link.Entry.Path)]);
+
     private byte[] WriteCatalogue()
     {
         using var catalogue = new MemoryStream();
         using var writer = new BinaryWriter(catalogue);
         writer.Write("RDT"u8);
         WriteCount(writer, m_Bundles.Count, PlayerResourceD.Rdt);
-        foreach ((string bundle, List<ImportedAsset> assets) in m_Bundles)
+        foreach (AssetBundleDependentInfo bundle in m_Bundles.Keys.Select(Describe))
         {
-            WriteName(writer, bundle);
-            WriteCount(writer, assets.Count, FileNameOf(bundle));
-            foreach (ImportedAsset asset in assets)
+            WriteName(writer, bundle.Name);
+            WriteCount(writer, bundle.Assets.Length, FileNameOf(bundle.Name));
+            foreach (AssetDependentInfo asset in bundle.Assets)
             {
-                WriteName(writer, ContentLayout.FullPathOf(asset.File));
-                WriteCount(writer, asset.Links.Count, asset.File);
-                foreach (ImportedAsset link in asset.Links)
-                    WriteName(writer, link.Entry.Path);
+                WriteName(writer, asset.Name);
+                WriteCount(writer, asset.Dependecies.Length, asset.Name);
+                foreach (string dependency in asset.Dependecies)
+                    WriteName(writer, dependency);
             }
         }
 

@@ -15,11 +15,8 @@ internal static class ConfigAsset
         where T : class
     {
         var asset = ResourceD.Instance.LoadAsset<TextAsset>(path, true);
-        if (asset == null)
-            return null;
-
-        var content = read(asset);
-        ResourceD.Instance.UnloadAsset(path, true);
+        var content = asset == null ? null : read(asset);
+        ResourceD.Instance.UnloadIfCatalogued(path);
         return content;
     }
 

@@ -76,10 +76,12 @@ public sealed class LevelLoadTests : IDisposable
         byte[] cave = File.ReadAllBytes(m_Package.BundlePath("scene_cave"));
         cave[damagedByte] ^= 1;
         File.WriteAllBytes(m_Package.BundlePath("scene_cave"), cave);
+        Levels.ScenePrepared();
 
         Levels.LoadLevelImmediately(level);
         host.StepUntil(() => !Levels.IsLoading);
 
+        Assert.Equal((true, null, 0), (Levels.SceneIsPrepared, Levels.LastLevelName, CountOf("scene_cave.qbdl")));
         Assert.Contains("场景加载失败: " + level, host.Errors);
         Assert.Equal(("Forest", 1), (Levels.CurrentSceneName, CountOf("scene_forest.qbdl")));
         Assert.NotNull(SceneNode.Find("Oak"));

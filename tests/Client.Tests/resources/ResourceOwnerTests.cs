@@ -43,6 +43,29 @@ public sealed class ResourceOwnerTests : IDisposable
     }
 
     [FreshFact]
+    public void ALoadThatCannotBeRecordedLeavesNoReferenceBehind()
+    {
+        m_Package["Broken/C.txt"] = "";
+        using HeadlessHost host = m_Package.Start();
+        File.WriteAllText(m_Package.BundlePath("broken"), "no bundle");
+        var owner = new PollingResourceOwner("Shop", 0);
+
+        foreach (string name in new[] { "Broken/C.txt", A, PathHelper.ABAssetsPath + A })
+        {
+            bool inResources = !name.StartsWith(PathHelper.ABAssetsPath);
+            LoadHelperRequest request = ResourceLoadHelper.LoadAssetAsync(owner, name, inResources);
+            ResourceLoadHelper.LoadAsset(owner, name, inResources);
+            host.StepUntil(() => request.IsDone);
+        }
+
+        Assert.False(Global.JsonImporter.LoadJson<UpdateConfig>("Broken/C", out _));
+        Assert.Equal((0, 1), (CountOf("Broken/C.txt"), CountOf(A)));
+        ResourceLoadHelper.UnloadAllAssets(owner);
+        ResourceD.Instance.UnloadUnusedResources();
+        Assert.Empty(OpenBundles);
+    }
+
+    [FreshFact]
     public void ABatchYieldsItsResultsInOrderAndIsDoneAtOnceWhenAllAreLoaded()
     {
         using HeadlessHost host = m_Package.Start();

@@ -11,6 +11,8 @@ internal static class ResourceProbe
 
     public static string[] PendingBundles => Keys("m_AssetBundlesToUnload");
 
+    public static Queue<LoadTaskBase> WaitingTasks => (Queue<LoadTaskBase>)Field("m_WaitLoadTasks");
+
     /// <summary>The count of a bundle, a full path, or a name relative to the resources.</summary>
     public static int CountOf(string name)
     {
@@ -20,6 +22,8 @@ internal static class ResourceProbe
 
     private static string[] Keys(string field) => [.. Table(field).Keys.Cast<string>().Order()];
 
-    private static IDictionary Table(string field) => (IDictionary)typeof(PlayerResourceD)
-        .GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(ResourceD.Instance)!;
+    private static IDictionary Table(string field) => (IDictionary)Field(field);
+
+    private static object Field(string name) => typeof(PlayerResourceD)
+        .GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(ResourceD.Instance)!;
 }

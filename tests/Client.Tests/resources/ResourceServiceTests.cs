@@ -206,13 +206,48 @@ public sealed class ResourceServiceTests : IDisposable
         host.StepUntil(() => !Service.IsLoading);
         var top = (GadgetPart)(retry == null ? Service.LoadAsset(Top) : retry.Asset)!;
         Assert.Equal("leaf", top.Parts[0].Notes!.Text);
+
+        Array.ForEach([Top, Top, Left], name => Service.UnloadAsset(name));
+        Service.UnloadScene(Forest);
+        Service.UnloadUnusedResources();
+        Assert.False(top.IsDestroyed);
+        Service.UnloadAsset(Top);
+        Service.UnloadUnusedResources();
+        Assert.Empty(OpenBundles);
         Assert.Empty(host.Errors);
+    }
+
+    [FreshFact]
+    public void ATaskThatRaisesAnswersEveryoneWithNoneAndFreesItsSlot()
+    {
+        using HeadlessHost host = Start();
+        Service.LoadAsset("Leaf/Second.txt");
+        List<EngineObject?> answers = [];
+        Service.LoadAssetAsync(Leaf, (_, asset, _) => answers.Add(asset), null);
+        Service.LoadAssetAsync(Leaf, (_, asset, _) => answers.Add(asset), null);
+
+        // No call into the engine raises on demand, so the waiting task is exchanged.
+        WaitingTasks.Enqueue(new RaisingTask(new AssetInfo(WaitingTasks.Dequeue().Name, "leaf.qbdl")));
+        host.Step(2);
+
+        Assert.Equal([null, null], answers);
+        Assert.False(Service.IsLoading);
+        Assert.Contains("资源: Assets/ABAssets/" + Leaf, host.Errors[0]);
+
+        // The two references go, and that of the load in flight stays.
+        AssetLoadRequest retry = Service.LoadAssetAsync(Leaf);
+        Array.ForEach([Leaf, Leaf, Leaf], name => Service.UnloadAsset(name));
+        host.StepUntil(() => retry.IsDone);
+        Assert.Equal(("leaf", 1), (((TextAsset)retry.Asset!).Text, CountOf(Leaf)));
     }
 
     [FreshFact]
     public void TheUsageReportListsBundlesDependentsAndAssets()
     {
+        m_Package["Vast/A.asset"] = """{ "$type": "VastAsset" }""";
+        m_Package["Vast/B.asset"] = """{ "$type": "VastAsset" }""";
         using HeadlessHost host = Start();
+        Service.LoadAllAssets<DataAsset>("Vast");
         Service.LoadAsset(Left);
         Service.LoadAsset(Leaf);
         Service.LoadAsset(Leaf);
@@ -223,6 +258,8 @@ public sealed class ResourceServiceTests : IDisposable
             [
                 "leaf.qbdl 2 4B", "  left.qbdl", "  Assets/ABAssets/Leaf/Leaf.txt 2 4B", "",
                 "left.qbdl 1 0B", "  Assets/ABAssets/Left/Left.asset 1 0B", "",
+                "vast.qbdl 2 6.0GB",
+                "  Assets/ABAssets/Vast/A.asset 1 3.0GB", "  Assets/ABAssets/Vast/B.asset 1 3.0GB", "",
             ],
             File.ReadAllLines(Directory.GetFiles(PathHelper.LogFolder, "resource_usage *.txt").Single()));
     }
@@ -232,6 +269,20 @@ public sealed class ResourceServiceTests : IDisposable
         HeadlessHost host = m_Package.Start();
         Service.UnloadUnusedResources();
         return host;
+    }
+
+    public sealed class VastAsset : DataAsset
+    {
+        public override long MemorySize => 3L << 30;
+    }
+
+    private sealed class RaisingTask(AssetInfo asset) : ObjectLoadTask(asset)
+    {
+        public override EngineObject? Object => null;
+
+        public override bool IsDone => false;
+
+        public override void Load() => throw new IOException("out of handles");
     }
 
     /// <summary>Acts on the service as a careful caller would, and knows what the counts must be.</summary>

@@ -32,7 +32,8 @@ public static partial class ResourceLoadHelper
             return asset;
 
         asset = Loader.LoadAsset(assetName, inResources);
-        held.Add(assetName, asset);
+        if (!held.Add(assetName, asset))
+            ReleaseUnrecorded(assetName, inResources);
         return asset;
     }
 
@@ -71,12 +72,7 @@ public static partial class ResourceLoadHelper
             return false;
         }
 
-        DoubleMap<string, EngineObject> held = AssetsOf(owner);
-        if (held.GetValueByKey(assetName) != null)
-            return false;
-
-        held.Add(assetName, newAsset);
-        return true;
+        return AssetsOf(owner).Add(assetName, newAsset);
     }
 
     public static void UnloadAsset(IResourceOwner owner, EngineObject? asset)
@@ -159,8 +155,13 @@ public static partial class ResourceLoadHelper
     }
 
     // Names are recorded as they were given, and only a full path starts like this.
-    private static void Release(string name) =>
-        Loader.UnloadAsset(name, !name.StartsWith("Assets/", StringComparison.Ordinal));
+    private static bool IsRelative(string name) => !name.StartsWith("Assets/", StringComparison.Ordinal);
+
+    private static void Release(string name) => Loader.UnloadAsset(name, IsRelative(name));
+
+    /// <summary>For a load that failed, or whose asset the owner holds already, perhaps under another name.</summary>
+    private static void ReleaseUnrecorded(string name, bool inResources) =>
+        (Loader as ResourceD)?.UnloadIfCatalogued(name, inResources);
 
     private static void OnAssetLoaded(string name, EngineObject? asset, object? userData)
     {
@@ -172,13 +173,10 @@ public static partial class ResourceLoadHelper
             return;
         }
 
-        if (asset != null)
-        {
-            if (!AddLoadedAsset(request.Owner, name, asset))
-                Release(name);
-            request.Asset = asset;
-        }
+        if (asset == null || !AddLoadedAsset(request.Owner, name, asset))
+            ReleaseUnrecorded(name, IsRelative(name));
 
+        request.Asset = asset;
         request.IsDone = true;
     }
 }

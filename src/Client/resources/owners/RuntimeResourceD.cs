@@ -20,10 +20,10 @@ public class RuntimeResourceD : Singleton<RuntimeResourceD>
     {
         if (!m_Resources.TryGetValue(resource.InstanceId, out ResourceData? data))
             m_Resources[resource.InstanceId] = data = new ResourceData(resource, []);
-        if (data.RefObjects.Contains(obj))
+        if (data.RefObjects.Contains(new ObjectData(obj)))
             return;
 
-        data.RefObjects.Add(obj);
+        data.RefObjects.Add(new ObjectData(obj));
         if (!m_ObjectDependentResources.TryGetValue(obj.InstanceId, out List<EngineObject>? resources))
             m_ObjectDependentResources[obj.InstanceId] = resources = [];
         resources.Add(resource);
@@ -36,7 +36,7 @@ public class RuntimeResourceD : Singleton<RuntimeResourceD>
             return;
 
         foreach (EngineObject resource in resources)
-            m_Resources[resource.InstanceId].RefObjects.Remove(obj);
+            m_Resources[resource.InstanceId].RefObjects.Remove(new ObjectData(obj));
     }
 
     /// <summary>Takes back one reference. A resource that loses its last is destroyed by the next pass.</summary>
@@ -44,7 +44,7 @@ public class RuntimeResourceD : Singleton<RuntimeResourceD>
     {
         if (!m_Resources.TryGetValue(resource.InstanceId, out ResourceData? data))
             Log.Error("资源不存在: {0} {1}", resource.InstanceId, obj.GetType().Name);
-        else if (!data.RefObjects.Remove(obj))
+        else if (!data.RefObjects.Remove(new ObjectData(obj)))
             Log.Error("对象不存在: {0} {1}", resource.InstanceId, obj.GetType().Name);
         else if (!m_ObjectDependentResources.TryGetValue(obj.InstanceId, out List<EngineObject>? resources))
             Log.Error("对象的依赖资源不存在: {0} {1}", obj.InstanceId, obj.GetType().Name);
@@ -66,11 +66,11 @@ public class RuntimeResourceD : Singleton<RuntimeResourceD>
 
     public void ForceDestroying()
     {
-        foreach ((int id, (EngineObject resource, List<EngineObject> users)) in m_Resources)
+        foreach ((int id, (EngineObject resource, List<ObjectData> users)) in m_Resources)
         {
             for (int i = users.Count - 1; i >= 0; i--)
             {
-                if (!users[i].IsDestroyed)
+                if (!users[i].Obj.IsDestroyed)
                     continue;
 
                 m_ObjectDependentResources.Remove(users[i].InstanceId);
@@ -98,5 +98,10 @@ public class RuntimeResourceD : Singleton<RuntimeResourceD>
         }
     }
 
-    private sealed record ResourceData(EngineObject Resource, List<EngineObject> RefObjects);
+    private sealed record ResourceData(EngineObject Resource, List<ObjectData> RefObjects);
+
+    private readonly record struct ObjectData(EngineObject Obj)
+    {
+        public int InstanceId => Obj.InstanceId;
+    }
 }

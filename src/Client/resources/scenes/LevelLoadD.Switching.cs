@@ -16,6 +16,9 @@ public partial class LevelLoadD
     private string m_LastLoadedScene = "";
     private SceneNode? m_LoadingObj;
 
+    // What a switch that fails puts back.
+    private (string? LastLevelName, bool SceneIsPrepared, LoadingPriority Priority) m_BeforeSwitch;
+
     /// <summary>Takes the loading screen away, if there is one, and lets loading give way to the game again.</summary>
     public void ShutdownLoading()
     {
@@ -41,6 +44,7 @@ public partial class LevelLoadD
 
     private void LoadSceneInternal(string levelName, string cacheLevelName)
     {
+        m_BeforeSwitch = (LastLevelName, SceneIsPrepared, BackgroundLoading.Priority);
         CacheSceneName = cacheLevelName;
         m_OnSceneLoading?.Invoke(levelName);
 
@@ -63,10 +67,8 @@ public partial class LevelLoadD
                 yield return null;
         }
 
-        LoadingPriority priorityBefore = BackgroundLoading.Priority;
         BackgroundLoading.Priority = LoadingPriority.High;
-        bool needsBundle = name != Scenes.StartSceneName;
-        if (needsBundle)
+        if (name != Scenes.StartSceneName)
         {
             Log.Info("开始加载场景资源：" + name);
             float start = Clock.RealTime;
@@ -79,7 +81,7 @@ public partial class LevelLoadD
             Log.Info("加载场景({0})的资源耗时 {1:0.00} s", name, Clock.RealTime - start);
             if (!success)
             {
-                AbandonSwitch(name, priorityBefore);
+                AbandonSwitch(name);
                 yield break;
             }
         }
@@ -91,19 +93,18 @@ public partial class LevelLoadD
             yield break;
 
         Log.Error(load.Error);
-        if (needsBundle)
-            ResourceD.Instance.UnloadScene(PathOfScene(name));
-        AbandonSwitch(name, priorityBefore);
+        AbandonSwitch(name);
     }
 
     /// <summary>Leaves the active scene running, and its bundle open.</summary>
-    private void AbandonSwitch(string name, LoadingPriority priorityBefore)
+    private void AbandonSwitch(string name)
     {
         Log.Error("场景加载失败: " + name);
+        ResourceD.Instance.UnloadIfCatalogued(PathOfScene(name), false);
         m_LastLoadedScene = "";
         m_LoadSceneStartTime = 0;
         IsLoading = false;
-        BackgroundLoading.Priority = priorityBefore;
+        (LastLevelName, SceneIsPrepared, BackgroundLoading.Priority) = m_BeforeSwitch;
     }
 
     private void OnSceneLoaded(Scene scene, SceneLoadMode mode)
@@ -145,7 +146,10 @@ public partial class LevelLoadD
     {
         RemoveLoadingScreen();
         if (ResourceD.Instance.LoadAsset<SceneNode>(LoadingPrefab, true) is not { } template)
+        {
+            ResourceD.Instance.UnloadIfCatalogued(LoadingPrefab);
             return;
+        }
 
         // It covers the level that comes next as well.
         m_LoadingObj = EngineObject.Copy(template);

@@ -15,4 +15,7 @@ internal sealed class AssetInfo(string name, string assetBundle)
     public EngineObject? Object { get; set; }
 
     public bool IsLoading { get; set; }
+
+    /// <summary>How many of its references came from loads that ended without an object.</summary>
+    public int FailedReferences { get; set; }
 }

@@ -23,7 +23,7 @@ public interface IResourceLoader
         object? userData,
         bool inResources = true);
 
-    /// <summary>Releases one reference. Does nothing while the asset has no object, as during its load.</summary>
+    /// <summary>Releases one reference, also that of a failed load, but not that of a load in flight.</summary>
     void UnloadAsset(string assetName, bool inResources = true);
 
     /// <summary>

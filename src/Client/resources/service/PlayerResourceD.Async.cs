@@ -163,6 +163,8 @@ public partial class PlayerResourceD
         {
             asset.IsLoading = false;
             asset.Object = loaded ?? asset.Object;
+            if (asset.Object == null)
+                asset.FailedReferences = m_DependencyCount[asset.Name];
         }
 
         m_AsyncLoadCallbacks.Remove(task.Name, out List<CallbackData>? requesters);

@@ -17,7 +17,13 @@ public partial class PlayerResourceD
 
     public override void UnloadAsset(string assetName, bool inResources = true)
     {
-        if (FindAsset(PathOf(assetName, inResources)) is not { } asset || asset.Object == null)
+        if (FindAsset(PathOf(assetName, inResources)) is not { } asset)
+            return;
+
+        // Without an object only a failed load's reference can go: one that is in flight still needs its bundle.
+        if (asset.FailedReferences > 0)
+            asset.FailedReferences--;
+        else if (asset.Object == null)
             return;
 
         if (!m_DependencyCount.TryGetValue(asset.Name, out int count))
@@ -32,8 +38,8 @@ public partial class PlayerResourceD
 
     public override void UnloadUnusedResources()
     {
-        int whenAllAreDue = unchecked(Clock.TickCount + CacheTime);
-        while (UnloadOneAssetbundle(whenAllAreDue) != NothingDue)
+        // The tick is read for each bundle, since closing one may release an asset of another.
+        while (UnloadOneAssetbundle(unchecked(Clock.TickCount + CacheTime)) != NothingDue)
         {
         }
 

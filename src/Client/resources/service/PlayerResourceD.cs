@@ -33,18 +33,11 @@ public partial class PlayerResourceD : ResourceD
             return null;
 
         IncreaseAssetDependencyCount(asset);
-        if (asset.Object != null)
-            return asset.Object;
-
-        try
-        {
-            return asset.Object = LoadAssetBundle(asset.AssetBundle)?.Load(asset.Name);
-        }
-        catch (ContentException error)
-        {
-            LogAssetFailure(asset.Name, error);
-            return null;
-        }
+        if (asset.Object == null)
+            asset.Object = TryLoad(asset);
+        if (asset.Object == null)
+            asset.FailedReferences++;
+        return asset.Object;
     }
 
     public override T?[]? LoadAllAssets<T>(string directory) where T : class =>
@@ -129,6 +122,19 @@ public partial class PlayerResourceD : ResourceD
         foreach (string dependency in DependenciesOf(bundle))
             LoadAssetBundle(dependency);
         return record.AssetBundle;
+    }
+
+    private EngineObject? TryLoad(AssetInfo asset)
+    {
+        try
+        {
+            return LoadAssetBundle(asset.AssetBundle)?.Load(asset.Name);
+        }
+        catch (ContentException error)
+        {
+            LogAssetFailure(asset.Name, error);
+            return null;
+        }
     }
 
     private Bundle? TryOpen(string bundle)

@@ -72,6 +72,13 @@ public abstract class ResourceD : Singleton<ResourceD>, IResourceLoader
         return request;
     }
 
+    /// <summary>Pairs a load whatever came of it. That of an unknown name counted nothing, and has warned.</summary>
+    internal void UnloadIfCatalogued(string assetName, bool inResources = true)
+    {
+        if (AssetExists(assetName, inResources))
+            UnloadAsset(assetName, inResources);
+    }
+
     private static void OnAssetLoaded(string assetName, EngineObject? asset, object? userData)
     {
         var request = (AssetLoadRequest)userData!;
