@@ -147,6 +147,6 @@ public class CsvImporterTests
         public string SeenByHook { get; private set; } = "";
 
         private void OnAfterDeserialize(Dictionary<string, object> cells) =>
-            SeenByHook = $"{m_Hidden} {cells.GetValueOrDefault("Unknown")} {cells["Name"]}";
+            SeenByHook = $"{m_Hidden} {cells.GetValueOrDefault("Unknown")} {cells.GetValueOrDefault("Name")}";
     }
 }

@@ -98,7 +98,7 @@ public class JsonTests
             $$"""{ "{{member}}": { "$type": "{{type}}" } }""", JsonHelper.AllowInstantiateSettings));
 
     [Fact]
-    public void WhatTheExporterWritesTheTreeImporterReads()
+    public void WhatTheExporterWritesBothImportersRead()
     {
         var original = new Tree
         {
@@ -123,6 +123,10 @@ public class JsonTests
         Assert.Equal("written, read 8", copy.Stamp);
         Assert.Equal(new Color(0.25f, 0.25f, 0.25f), copy.Fade!.Evaluate(0.25f));
         Assert.Equal(expected, JsonExporter.ToJson(copy));
+
+        // A save is written by the exporter and read by the typed parser.
+        Assert.Equal(expected, JsonExporter.ToJson(JsonImporter.Parse<Tree>(expected)));
+        Assert.Equal(original.Position, JsonHelper.Clone(original.Position));
     }
 
     [Fact]
@@ -169,6 +173,9 @@ public class JsonTests
         JsonExporter.Export(path, null);
         Assert.Throws<NotSupportedException>(() => JsonExporter.Export(path, new HashSet<int>()));
         Assert.Throws<NotSupportedException>(() => JsonExporter.Export(path, new FloatCurve()));
+        var ring = new Holder();
+        ring.Anything = ring;
+        Assert.Throws<InvalidOperationException>(() => JsonExporter.Export(path, ring));
 
         Assert.Equal("{\n  \"Ip\": \"kept\"\n}", File.ReadAllText(path).ReplaceLineEndings("\n"));
         Assert.Equal("对象为空，无法导出", host.Errors[0]);

@@ -39,21 +39,23 @@ public sealed class SealedSaveTests : IDisposable
     }
 
     [FreshFact]
-    public void DamageAnywhereIsNeverReadAsAnotherText()
+    public void SizesThatAFileOnlyClaimsAreNotAllocated()
     {
+        // xz leaves the length open, so that nothing but the claimed dictionary bounds the decoder's window.
         VersionRecoderData.SaveFile("the text", SavePath, false);
-        byte[] whole = File.ReadAllBytes(SavePath);
+        byte[] content = Run(File.ReadAllBytes(SavePath), "xz", "--format=lzma", "--decompress");
+        byte[] forged = Run(content, "xz", "--format=lzma");
+        forged[4] = 0x40;
+        File.WriteAllBytes(SavePath, forged);
 
-        for (int i = 0; i < whole.Length; i++)
-        {
-            byte[] flipped = [.. whole];
-            flipped[i] ^= 4;
-            Assert.All([flipped, whole[..i]], damaged =>
-            {
-                File.WriteAllBytes(SavePath, damaged);
-                Assert.True(!VersionRecoderData.LoadFile(out string text, SavePath, false) || text == "the text");
-            });
-        }
+        // The array's length is the first number of four bytes.
+        byte[] graph = Convert.FromBase64String(EncryptionIOHelper.Serialize(new string[0x10203])!)[..1000];
+        graph[graph.AsSpan().IndexOf<byte>([3, 2, 1, 0]) + 3] = 8;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.True(VersionRecoderData.LoadFile(out _, SavePath, false));
+        Assert.Null(EncryptionIOHelper.Deserialize<string[]>(Convert.ToBase64String(graph)));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 24);
     }
 
     [FreshTheory]
@@ -85,6 +87,8 @@ public sealed class SealedSaveTests : IDisposable
         Assert.Equal("ring", read.Name);
         Assert.Same(read, read.Next);
 
+        bool[] densest = new bool[10_000];
+        Assert.Equal(densest, EncryptionIOHelper.Deserialize<bool[]>(EncryptionIOHelper.Serialize(densest)));
         Assert.Null(EncryptionIOHelper.Deserialize<Node>(EncryptionIOHelper.Serialize(new Other())));
         Assert.Null(EncryptionIOHelper.GetData<Node>(SavePath, Key.ToLowerInvariant()));
         Assert.Null(EncryptionIOHelper.GetDataByText<Node>("not Base64!", Key));

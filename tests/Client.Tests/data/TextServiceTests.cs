@@ -90,7 +90,8 @@ public class TextServiceTests
         logo.Variants.Add(new() { Language = Language.English });
         logo.Variants.Add(new() { Language = Language.Chinese, Asset = new TextAsset([]) });
         List<string> heard = [];
-        texts.AddLanguageChangedEvent(() => heard.Add(string.Join('|', Enumerable.Range(1, 3).Select(texts.GetString))));
+        texts.AddLanguageChangedEvent(
+            () => heard.Add(string.Join('|', Enumerable.Range(1, 3).Select(texts.GetString))));
 
         Assert.True(texts.ChangeLanguage(Language.English));
         Assert.True(texts.ChangeLanguage(Language.ChineseSimplified));

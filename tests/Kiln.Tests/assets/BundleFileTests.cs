@@ -34,11 +34,14 @@ public sealed class BundleFileTests : IDisposable
     }
 
     [Fact]
-    public void EveryTruncationAndEveryFlippedBitIsAnErrorThatNamesTheFile()
+    public void AnyDamageIsAnErrorThatNamesTheFile()
     {
         byte[] whole = BundleFile.Pack(s_Entries);
-        for (int length = 0; length < whole.Length; length++)
-            AssertRefused(whole[..length]);
+        Mutations.Feed(whole, bytes =>
+        {
+            if (!bytes.SequenceEqual(whole))
+                AssertRefused(bytes);
+        });
 
         for (int bit = 0; bit < whole.Length * 8; bit++)
         {

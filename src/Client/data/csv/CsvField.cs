@@ -41,8 +41,9 @@ internal abstract class CsvField
             return true;
         }
 
-        private T? Parse(ReadOnlySpan<char> cell) =>
-            m_Parse != null ? m_Parse(cell) : throw new NotSupportedException($"不支持的字段类型：{field.Name} ({typeof(T)})");
+        private T? Parse(ReadOnlySpan<char> cell) => m_Parse != null
+            ? m_Parse(cell)
+            : throw new NotSupportedException($"不支持的字段类型：{field.Name} ({typeof(T)})");
 
         // Emitted because an expression tree can assign neither a read-only field nor a field of a boxed structure.
         private static Action<object, T> CompileSetter(FieldInfo field)

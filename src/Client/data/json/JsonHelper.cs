@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Global;
 using Newtonsoft.Json;
 
 namespace Zarn.Framework;
@@ -9,6 +10,9 @@ public static class JsonHelper
     // Without this, a text that merely looks like a date would come out of the generic tree as one.
     private static readonly JsonSerializerSettings s_TreeSettings =
         new() { DateParseHandling = DateParseHandling.None };
+
+    private static readonly JsonSerializerSettings s_TypedSettings =
+        new() { Converters = { new NumberArrayConverter() } };
 
     /// <summary>
     /// Settings that write and read a type name where a member's value is of a subtype of its declared type. Only
@@ -30,7 +34,7 @@ public static class JsonHelper
     /// <summary>Reads an object, and calls its <see cref="ISupportInitialize.EndInit"/> if it has one.</summary>
     public static object? FromJson(Type type, string str, JsonSerializerSettings? settings)
     {
-        var result = JsonConvert.DeserializeObject(str, type, settings);
+        var result = JsonConvert.DeserializeObject(str, type, settings ?? s_TypedSettings);
         (result as ISupportInitialize)?.EndInit();
         return result;
     }

@@ -11,8 +11,10 @@ namespace Global;
 /// </summary>
 public partial class JsonImporter
 {
-    // Strings are matched too, and put back, so that what only looks like a comment inside one survives.
-    private const string StringOrComment = """("(?:[^"\\]|\\.)*"|'(?:[^'\\]|\\.)*')|//.*|/\*[\s\S]*?\*/""";
+    // Strings are matched too, and put back, so that what only looks like a comment inside one survives. So is
+    // whatever is never closed, which would otherwise be scanned to its end from every later opening mark.
+    private const string StringOrComment =
+        """//.*|/\*[\s\S]*?\*/|("(?>[^"\\]|\\.)*"?|'(?>[^'\\]|\\.)*'?|/\*[\s\S]*)""";
 
     [GeneratedRegex(StringOrComment)]
     private static partial Regex Comments { get; }

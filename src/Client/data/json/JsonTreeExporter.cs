@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Google.Protobuf.Collections;
 using Kiln;
 
@@ -28,6 +29,10 @@ internal static class JsonTreeExporter
             return data;
         if (type.IsEnum)
             return data!.ToString();
+
+        // Objects that contain each other must fail with an error that can be caught.
+        if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
+            throw new InvalidOperationException($"对象存在循环引用，无法导出：{type}");
         if (type.IsGenericType)
             return ExportGenericType(type, data);
         if (type.IsArray)

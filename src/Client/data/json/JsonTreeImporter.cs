@@ -15,6 +15,22 @@ internal static class JsonTreeImporter
 {
     private const BindingFlags PublicMembers = BindingFlags.Instance | BindingFlags.Public;
 
+    private static readonly Dictionary<Type, int> s_VectorLengths = new()
+    {
+        [typeof(Vector2)] = 2,
+        [typeof(Vector3)] = 3,
+        [typeof(Vector4)] = 4,
+        [typeof(NetworkVector2)] = 2,
+        [typeof(NetworkVector3)] = 3,
+        [typeof(NetworkVector4)] = 4,
+    };
+
+    /// <summary>Whether values of the type are written as an array of numbers.</summary>
+    public static bool IsNumberArray(Type type) => type == typeof(Color) || s_VectorLengths.ContainsKey(type);
+
+    public static object ParseNumberArray(Type type, float[] numbers) =>
+        type == typeof(Color) ? ParseColor(numbers) : ParseVector(type, numbers, s_VectorLengths[type]);
+
     public static void ImportFields(object target, Map data)
     {
         foreach (var field in target.GetType().GetFields(PublicMembers))
@@ -105,7 +121,8 @@ internal static class JsonTreeImporter
         throw Mismatch(key.GetType(), keyType);
     }
 
-    private static FormatException Mismatch(Type actual, Type expected) => new($"类型不匹配，得到{actual}，期望{expected}");
+    private static FormatException Mismatch(Type actual, Type expected) =>
+        new($"类型不匹配，得到{actual}，期望{expected}");
 
     private static object? ParseStructOrClass(Type type, object data)
     {
@@ -154,14 +171,8 @@ internal static class JsonTreeImporter
     {
         if (type.IsEnum)
             return ParseEnum(type, data);
-        if (type == typeof(Vector2) || type == typeof(NetworkVector2))
-            return ParseVector(type, data, 2);
-        if (type == typeof(Vector3) || type == typeof(NetworkVector3))
-            return ParseVector(type, data, 3);
-        if (type == typeof(Vector4) || type == typeof(NetworkVector4))
-            return ParseVector(type, data, 4);
-        if (type == typeof(Color))
-            return ParseColor(ParseNumbers(data));
+        if (IsNumberArray(type))
+            return ParseNumberArray(type, (float[])ParseArray(typeof(float), (IList)data));
         if (type == typeof(ColorGradient))
             return ParseGradient((Map)data);
         if (type == typeof(FloatCurve))
@@ -187,9 +198,8 @@ internal static class JsonTreeImporter
         throw new FormatException($"解析枚举类型失败: type = {type}, dataType = {data?.GetType()}");
     }
 
-    private static object ParseVector(Type type, object data, int length)
+    private static object ParseVector(Type type, float[] numbers, int length)
     {
-        var numbers = ParseNumbers(data);
         if (numbers.Length != length)
             throw new FormatException($"数组长度错误, 得到 {numbers.Length}, 期望{length}");
 
@@ -202,8 +212,6 @@ internal static class JsonTreeImporter
         [var r, var g, var b, var a] => new Color(r, g, b, a),
         _ => throw new FormatException($"数组长度错误, 得到 {numbers.Length}, 期望3或4"),
     };
-
-    private static float[] ParseNumbers(object data) => (float[])ParseArray(typeof(float), (IList)data);
 
     private static ColorGradient ParseGradient(Map data) => new()
     {

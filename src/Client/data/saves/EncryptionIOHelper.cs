@@ -63,7 +63,7 @@ public static class EncryptionIOHelper
         {
             var bytes = new MemoryStream();
             using (var writer = XmlDictionaryWriter.CreateBinaryWriter(bytes))
-                CreateSerializer<T>().WriteObject(writer, value);
+                CreateSerializer<T>(int.MaxValue).WriteObject(writer, value);
 
             return Convert.ToBase64String(bytes.ToArray());
         }
@@ -83,7 +83,9 @@ public static class EncryptionIOHelper
         {
             var bytes = Convert.FromBase64String(text!);
             using var reader = XmlDictionaryReader.CreateBinaryReader(bytes, XmlDictionaryReaderQuotas.Max);
-            return (T?)CreateSerializer<T>().ReadObject(reader);
+
+            // Each item takes a byte at least, so an array that claims more is refused before it is allocated.
+            return (T?)CreateSerializer<T>(bytes.Length).ReadObject(reader);
         }
         catch (Exception e)
         {
@@ -105,8 +107,9 @@ public static class EncryptionIOHelper
     public static object? GetDataByText<T>(string text, string passWord) =>
         Deserialize<T>(RijndaelDecrypt(text, passWord));
 
-    private static DataContractSerializer CreateSerializer<T>() =>
-        new(typeof(T), new DataContractSerializerSettings { PreserveObjectReferences = true });
+    private static DataContractSerializer CreateSerializer<T>(int maxItems) => new(
+        typeof(T),
+        new DataContractSerializerSettings { PreserveObjectReferences = true, MaxItemsInObjectGraph = maxItems });
 
     private static Aes CreateCipher(string key)
     {

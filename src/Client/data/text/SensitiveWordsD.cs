@@ -57,7 +57,8 @@ public class SensitiveWordsD : Singleton<SensitiveWordsD>
 
     private static string[] LoadLines(string path)
     {
-        var text = ConfigAsset.Read(path, asset => asset.Text) ?? throw new FileNotFoundException("资源加载失败: " + path);
+        var text = ConfigAsset.Read(path, asset => asset.Text)
+            ?? throw new FileNotFoundException("资源加载失败: " + path);
         return text.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries);
     }
 

@@ -20,7 +20,15 @@ public partial class ResourceUpdateD
             if (count < 1)
                 throw new InvalidDataException("资源信息文件中的资源数量错误: " + count);
 
-            return Enumerable.Range(0, count).Select(_ => ReadEntry(reader)).ToDictionary(entry => entry.Name);
+            // The count is only a claim, so no room is set aside for it.
+            var table = new Dictionary<string, ResourceInfo>();
+            for (var i = 0; i < count; i++)
+            {
+                var entry = ReadEntry(reader);
+                table.Add(entry.Name, entry);
+            }
+
+            return table;
         }
         catch (Exception e)
         {
@@ -113,6 +121,12 @@ public partial class ResourceUpdateD
             Log.Info(VersionPath());
             Log.Info(PatchRootPath("123"));
         }
+    }
+
+    /// <summary>The answer to the question whether the server has a file.</summary>
+    private sealed class RemoteInfo
+    {
+        public bool Exist { get; set; }
     }
 
     private sealed class DownloadingResourceInfo(ResourceInfo info)

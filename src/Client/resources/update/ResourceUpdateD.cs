@@ -59,7 +59,8 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
 
         m_LocalVersion = VersionD.Instance.FullVersion;
         m_UpdatePath = new UpdatePath(root, MacrosDefine.DefineTavikSdk ? ChannelPatchPath : NormalPatchPath);
-        FetchIfPresent(m_UpdatePath.RealmServerPath(), UpdateFiles.ServerRecord, FetchVersion);
+        CoroutineUtils.StartPersistentCoroutine(
+            FetchIfPresent(m_UpdatePath.RealmServerPath(), UpdateFiles.ServerRecord, FetchVersion));
     });
 
     protected override void OnInitialized()
@@ -108,28 +109,30 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
             OnBundleDownloaded(url, path);
     });
 
-    private void FetchVersion() => FetchIfPresent(
+    private void FetchVersion() => CoroutineUtils.StartPersistentCoroutine(FetchIfPresent(
         m_UpdatePath.VersionPath(),
         UpdateFiles.DownloadedVersion,
-        () => OnUpdateEnd(ResourceUpdateResult.DontNeedUpdate));
+        () => OnUpdateEnd(ResourceUpdateResult.DontNeedUpdate)));
 
-    private void FetchIfPresent(string url, string path, Action ifAbsent) => CoroutineUtils.StartPersistentCoroutine(
-        RemoteCheck(url, () => DownloadD.Instance.AddDownload(new Uri(url), path, 0, 0, 0, 0), ifAbsent));
+    private IEnumerator FetchIfPresent(string url, string path, Action ifAbsent)
+    {
+        var check = new RemoteInfo();
+        yield return RemoteCheck(url, check);
+        Step(check.Exist ? () => DownloadD.Instance.AddDownload(new Uri(url), path, 0, 0, 0, 0) : ifAbsent);
+    }
 
-    private IEnumerator RemoteCheck(string url, Action ifPresent, Action ifAbsent)
+    private static IEnumerator RemoteCheck(string url, RemoteInfo check)
     {
         using var request = new HttpTransfer("HEAD", url) { Timeout = s_RemoteCheckLimit };
         yield return request.Send();
 
-        var exists = !request.IsNetworkError && request.Status == 200;
-        if (!exists)
+        check.Exist = !request.IsNetworkError && request.Status == 200;
+        if (!check.Exist)
         {
             var timedOut = request.Failure == HttpFailure.TimedOut;
             var networkError = request.IsNetworkError && !timedOut;
             Log.Warning("错误信息: {0} {1} {2} {3} {4}", timedOut, networkError, request.Error, request.Status, url);
         }
-
-        Step(exists ? ifPresent : ifAbsent);
     }
 
     private void CompareVersions()

@@ -55,6 +55,8 @@ public sealed class ContentValue
         try
         {
             using JsonDocument document = JsonDocument.Parse(json, s_Options);
+            if (json.Span.IndexOf(@"\u"u8) >= 0)
+                RefuseBrokenEscapes(file, document);
             return new ContentValue(file, document.RootElement.Clone(), null, null, 0);
         }
         catch (JsonException error)
@@ -94,6 +96,20 @@ public sealed class ContentValue
         bool isNumber = long.TryParse(m_Key, out long number) && keyType != typeof(string);
         JsonElement key = JsonSerializer.SerializeToElement<object?>(isNumber ? number : m_Key);
         return new ContentValue(File, key, m_Parent, m_Key, 0);
+    }
+
+    /// <summary>The parser lets half a surrogate pair pass, to raise wherever its text is first read.</summary>
+    private static void RefuseBrokenEscapes(string file, JsonDocument document)
+    {
+        try
+        {
+            using var writer = new Utf8JsonWriter(Stream.Null);
+            document.WriteTo(writer);
+        }
+        catch (InvalidOperationException error)
+        {
+            throw new ContentException(file, error.Message, error);
+        }
     }
 
     private ContentValue ItemAt(JsonElement element, int index) => new(File, element, this, null, index);

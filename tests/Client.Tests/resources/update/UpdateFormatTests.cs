@@ -57,5 +57,17 @@ public class UpdateFormatTests
         Assert.Equal(invalid.Length, host.Errors.Count(error => error.Contains("解析资源信息文件失败")));
     }
 
+    [Fact]
+    public void AGzipThatWasCutShortDoesNotInflate()
+    {
+        byte[] plain = [.. Enumerable.Range(0, 10_000).Select(i => (byte)(i % 251))];
+        byte[] zipped = ZipHelper.Compress(plain);
+
+        Assert.Equal(plain, ZipHelper.Decompress(zipped));
+        Assert.All(
+            [1, zipped.Length / 2, zipped.Length - 1],
+            length => Assert.Throws<InvalidDataException>(() => ZipHelper.Decompress(zipped[..length])));
+    }
+
     private static byte[] Hex(string text) => Convert.FromHexString(text.Replace(" ", ""));
 }

@@ -27,7 +27,8 @@ public class DownloadD : Singleton<DownloadD>
     public void AddDownload(Uri url, string path, int length, uint hash, int zipLength, uint zipHash)
     {
         EngineLog.Warning("日志文件名 " + LogD.Instance?.CurLogFileName);
-        var agent = Array.Find(m_Agents, agent => agent.IsIdle) ?? throw new InvalidOperationException("没有空闲的下载代理");
+        var agent = Array.Find(m_Agents, agent => agent.IsIdle)
+            ?? throw new InvalidOperationException("没有空闲的下载代理");
         agent.StartDownload(url, path, length, hash, zipLength, zipHash);
     }
 

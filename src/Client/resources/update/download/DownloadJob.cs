@@ -36,7 +36,10 @@ internal sealed record DownloadJob(Uri Uri, string Path, int Length, uint Hash, 
     private void Verify(string subject, int length, ReadOnlySpan<byte> bytes, int wantedLength, uint wantedHash)
     {
         if (length != wantedLength)
-            throw new DownloadException(DownloadCode.WrongLength, $"{subject}({Url})的长度不匹配: {length} {wantedLength}");
+        {
+            throw new DownloadException(
+                DownloadCode.WrongLength, $"{subject}({Url})的长度不匹配: {length} {wantedLength}");
+        }
 
         var hash = Crc32.HashToUInt32(bytes);
         if (hash != wantedHash)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
 
@@ -7,6 +8,7 @@ namespace Zarn.Client;
 public static partial class ZipHelper
 {
     private const int ChunkLength = 4096;
+    private const int SmallestGzip = 20;
 
     [return: NotNullIfNotNull(nameof(bytes))]
     public static byte[]? Compress(byte[]? bytes)
@@ -21,9 +23,20 @@ public static partial class ZipHelper
         return zipped.ToArray();
     }
 
+    /// <exception cref="InvalidDataException">The bytes are not one whole gzip stream.</exception>
     [return: NotNullIfNotNull(nameof(bytes))]
-    public static byte[]? Decompress(byte[]? bytes) =>
-        bytes is null or [] ? bytes : Decompress(bytes, Array.MaxLength).ToArray();
+    public static byte[]? Decompress(byte[]? bytes)
+    {
+        if (bytes is null or [])
+            return bytes;
+
+        // The inflater takes a stream that was cut short for a shorter file. A whole one ends in its length.
+        var plain = Decompress(bytes, Array.MaxLength);
+        if (bytes.Length < SmallestGzip || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(^4)) != plain.Length)
+            throw new InvalidDataException("The gzip stream is incomplete.");
+
+        return plain.ToArray();
+    }
 
     /// <summary>
     /// Stops one byte past <paramref name="maxLength"/>, so a longer result means that there was more.
