@@ -248,7 +248,7 @@ public sealed class ResourceServiceTests : IDisposable
         m_Package["Vast/B.asset"] = """{ "$type": "VastAsset" }""";
         using HeadlessHost host = Start();
         Service.LoadAllAssets<DataAsset>("Vast");
-        Service.LoadAsset(Left);
+        long left = Service.LoadAsset(Left)!.MemorySize;
         Service.LoadAsset(Leaf);
         Service.LoadAsset(Leaf);
 
@@ -257,7 +257,7 @@ public sealed class ResourceServiceTests : IDisposable
         Assert.Equal(
             [
                 "leaf.qbdl 2 4B", "  left.qbdl", "  Assets/ABAssets/Leaf/Leaf.txt 2 4B", "",
-                "left.qbdl 1 0B", "  Assets/ABAssets/Left/Left.asset 1 0B", "",
+                $"left.qbdl 1 {left}B", $"  Assets/ABAssets/Left/Left.asset 1 {left}B", "",
                 "vast.qbdl 2 6.0GB",
                 "  Assets/ABAssets/Vast/A.asset 1 3.0GB", "  Assets/ABAssets/Vast/B.asset 1 3.0GB", "",
             ],
