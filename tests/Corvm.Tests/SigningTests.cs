@@ -2,6 +2,7 @@ using Corvm.Patching;
 using Corvm.Runtime;
 using Corvm.Signing;
 using Corvm.Testing;
+using Kiln.Testing;
 
 namespace Corvm.Tests;
 
@@ -68,7 +69,7 @@ public class SigningTests
         byte[] good = CodeSignature.Sign(s_Assembly, TestKeys.Trusted);
         string key = TestKeys.TrustedPublicKey;
         var domain = new ScriptDomain();
-        byte[][] images = [.. Damage.Truncations(good, step: 7), .. Damage.Mutations(good, 500)];
+        byte[][] images = [.. Mutations.Of(good)];
         long before = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.All(images, image =>
@@ -87,9 +88,9 @@ public class SigningTests
         string key = TestKeys.TrustedPublicKey;
 
         // The second half is mostly padding, which neither reader needs.
-        Assert.All(Damage.Truncations(s_Assembly[..(s_Assembly.Length / 2)], step: 37), cut =>
+        Assert.All(Enumerable.Sequence(0, s_Assembly.Length / 2, step: 37), length =>
         {
-            byte[] image = CodeSignature.Sign(cut, TestKeys.Trusted);
+            byte[] image = CodeSignature.Sign(s_Assembly.AsSpan(0, length), TestKeys.Trusted);
             var domain = new ScriptDomain();
 
             Assert.ThrowsAny<Exception>(() => domain.LoadSignedAssembly(new MemoryStream(image), key));

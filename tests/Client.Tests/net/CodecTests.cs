@@ -1,5 +1,4 @@
 using Client.Testing;
-using Corvm.Testing;
 using Halvane.Network;
 using Kiln.Testing;
 using Zarn.Client;
@@ -25,7 +24,11 @@ public sealed class CodecTests : IDisposable
         Assert.Null(Encode(Command(200_000), 0));
         Assert.Null(m_Codec.SerializeRaw(7, 0, new byte[64996], out _));
         Assert.Equal(
-            ["上行消息包长度超过限定值102: 65001 65000", "上行消息包长度超过限定值102: 200009 65000", "上行消息包长度超过限定值7: 65001 65000"],
+            [
+                "上行消息包长度超过限定值102: 65001 65000",
+                "上行消息包长度超过限定值102: 200009 65000",
+                "上行消息包长度超过限定值7: 65001 65000",
+            ],
             m_Rig.Host.Errors);
 
         Assert.Equal("0300006500", Encode(new CGHeartBeat(), 0));
@@ -65,15 +68,14 @@ public sealed class CodecTests : IDisposable
     {
         byte[] good = Convert.FromHexString(frame.Replace(" ", ""));
         Assert.Contains("GMCommand", Decode(frame));
-        byte[][] frames = [.. Damage.Truncations(good), .. Damage.Mutations(good, 2000)];
 
-        Assert.All(frames, damaged =>
+        Mutations.Feed(good, Read, allowance: 1 << 20);
+
+        void Read(byte[] damaged)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             if (Record.Exception(() => Decode(Convert.ToHexString(damaged))) is { } failure)
                 Assert.StartsWith("解析消息失败:", failure.Message);
-            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024 * 1024);
-        });
+        }
     }
 
     [FreshFact]

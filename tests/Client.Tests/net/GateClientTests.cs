@@ -75,7 +75,8 @@ public sealed class GateClientTests : IDisposable
             session.Close();
         };
         m_Rig.Connect(m_Gate.Port, useKcp);
-        Assert.Equal("网关服连接已经创建了", Assert.Throws<Exception>(() => m_Rig.Connect(m_Gate.Port, useKcp)).Message);
+        var refusal = Assert.Throws<Exception>(() => m_Rig.Connect(m_Gate.Port, useKcp));
+        Assert.Equal("网关服连接已经创建了", refusal.Message);
         Client.Call<ScriptResponse>(new ScriptRequest(), _ => throw new InvalidOperationException("careless caller"));
         Client.AddClosedEvent(() =>
         {

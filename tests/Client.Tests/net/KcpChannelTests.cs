@@ -113,7 +113,8 @@ public sealed class KcpChannelTests : IDisposable
         PushAction.Register(() => m_Rig.Host.Clock.Advance(stalls.Dequeue()));
         Send(Data(0, PushAction.Frame), Data(1, PushAction.Frame));
         m_Rig.Until(() => stalls.Count == 0);
-        Assert.EndsWith("消息处理耗时太久: 102 1500 ms", m_Rig.Log.Split('\n').Single(l => l.Contains("太久")).TrimEnd());
+        string warning = m_Rig.Log.Split('\n').Single(line => line.Contains("太久"));
+        Assert.EndsWith("消息处理耗时太久: 102 1500 ms", warning.TrimEnd());
     }
 
     [FreshTheory]

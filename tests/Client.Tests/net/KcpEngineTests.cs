@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Corvm.Testing;
 using CsCheck;
+using Kiln.Testing;
 using Zarn.Framework.Network.KCP;
 
 namespace Client.Tests.Net;
@@ -40,7 +40,8 @@ public sealed class KcpEngineTests : IDisposable
         Assert.True(m_End.Kcp.Recv(new byte[1]) < 0);
         Assert.Equal([[0xAB, 0xCD]], m_End.Receive());
         Assert.True(Input("E9030000 51 00 2000 00000000 01000000 00000000 00000000") < 0);
-        Assert.Equal("KCP的conn不能小于1000", Assert.Throws<Exception>(() => new KcpWrapper(999, (_, _) => { })).Message);
+        var refusal = Assert.Throws<Exception>(() => new KcpWrapper(999, (_, _) => { }));
+        Assert.Equal("KCP的conn不能小于1000", refusal.Message);
     }
 
     [Fact]
@@ -101,23 +102,22 @@ public sealed class KcpEngineTests : IDisposable
             $"{Conversation} 52 00 8000 00000000 00000000 01000000 00000000"
             + $"{Conversation} 51 01 8000 05000000 00000000 01000000 02000000 ABCD"
             + $"{Conversation} 51 00 8000 05000000 01000000 01000000 01000000 EF"));
-        byte[][] datagrams = [.. Damage.Truncations(good), .. Damage.Mutations(good, 3000)];
 
-        Assert.All(datagrams, datagram =>
+        Mutations.Feed(good, Read, allowance: 1 << 20);
+
+        static void Read(byte[] datagram)
         {
             var end = new End();
             using KcpWrapper kcp = end.Kcp;
             end.Send(new byte[1000]);
             end.Update(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
 
             kcp.Input(datagram, datagram.Length);
             end.Update(10);
 
-            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 * 1024);
             Assert.InRange(end.Receive().Sum(message => message.Length), 0, datagram.Length);
             Assert.InRange(kcp.Check(10), 10u, 5010u);
-        });
+        }
     }
 
     // The clock wraps on the way, the reader is sometimes too slow, and the sender runs only when it asks to.
