@@ -18,6 +18,8 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
     // The system's proxy would take a loopback address for its own.
     private static readonly HttpClient s_Loopback = CreateClient(useProxy: false);
 
+    private static readonly List<HttpTransfer> s_Timed = [];
+
     private readonly CancellationTokenSource m_Abort = new();
     private Task<Outcome>? m_Exchange;
     private Outcome? m_Outcome;
@@ -69,6 +71,8 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
 
         m_SentAt = Clock.RealTimeSpan;
         m_Exchange = Task.Run(Exchange);
+        if (Timeout != null)
+            s_Timed.Add(this);
         return this;
     }
 
@@ -77,6 +81,9 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
         if (Poll() == null)
             GiveUp(HttpFailure.Network, "Request aborted");
     }
+
+    /// <summary>Enforces the time-outs, so that a transfer which nobody waits for any more still hangs up.</summary>
+    internal static void ExpireOverdue() => s_Timed.RemoveAll(static transfer => transfer.IsDone);
 
     private static HttpClient CreateClient(bool useProxy)
     {

@@ -11,6 +11,7 @@ public class HttpDTests : ShellFixture
     private readonly HttpD m_Http = new();
     private readonly ScriptedHttpServer m_Server;
     private readonly ManualResetEventSlim m_Stalling = new();
+    private readonly ManualResetEventSlim m_HungUp = new();
     private readonly Dictionary<string, HttpResponse> m_Answers = [];
 
     public HttpDTests()
@@ -84,18 +85,19 @@ public class HttpDTests : ShellFixture
     }
 
     [FreshFact]
-    public void ANewSceneOrAShutdownSilencesARequest()
+    public void ANewSceneOrAShutdownSilencesARequestWhichStillTimesOut()
     {
         KilnSceneHelper.Register();
         CoroutineUtils.Initialize();
         Get("stall");
-        Host.Step();
+        Host.StepUntil(() => m_Stalling.IsSet, secondsEach: 0);
 
         Scenes.Open("Next");
         Get("200");
         m_Http.Shutdown();
         Host.Advance(7);
 
+        Host.StepUntil(() => m_HungUp.IsSet);
         Assert.Empty(m_Answers);
     }
 
@@ -119,6 +121,7 @@ public class HttpDTests : ShellFixture
             case "stall":
                 m_Stalling.Set();
                 exchange.Stall();
+                m_HungUp.Set();
                 break;
             default:
                 byte[] echo = [.. Encoding.ASCII.GetBytes(exchange.Method + " "), .. exchange.Body];
