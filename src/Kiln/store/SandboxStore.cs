@@ -7,25 +7,27 @@ namespace Kiln;
 /// Stands in for a platform's store. No money moves and every receipt says so, but a purchase behaves like a real one:
 /// it is on disk before the game hears of it, and stays pending there until the game confirms it.
 /// </summary>
-public sealed class SandboxStore : ScriptBehaviour
+public sealed class SandboxStore
 {
     public const string LedgerFileName = "sandbox-store.json";
 
+    // One for all stores, since the game opens a new store at every restart and closes none.
+    private static Courier? s_Courier;
+
     private readonly Dictionary<string, StoreProduct> m_Catalogue = [];
-    private IStoreObserver m_Observer = null!;
+    private readonly IStoreObserver m_Observer;
+
+    private SandboxStore(IStoreObserver observer) => m_Observer = observer;
 
     private static bool IsOffline => Device.Reachability == Reachability.None;
 
     /// <summary>Opens a store for these products. The purchases that are still pending follow its opening.</summary>
     public static void Open(IStoreObserver observer, IEnumerable<StoreProduct> catalogue)
     {
-        var node = new SceneNode("Sandbox store");
-        node.KeepAcrossScenes();
-        SandboxStore store = node.AddComponent<SandboxStore>();
-        store.m_Observer = observer;
+        var store = new SandboxStore(observer);
         foreach (StoreProduct product in catalogue)
             store.m_Catalogue.TryAdd(product.Id, product);
-        store.Later(store.FinishOpening);
+        Later(store.FinishOpening);
     }
 
     public StoreProduct? Find(string productId) => m_Catalogue.GetValueOrDefault(productId);
@@ -74,19 +76,13 @@ public sealed class SandboxStore : ScriptBehaviour
     private void FinishOpening()
     {
         if (IsOffline)
-            FailToOpen(StoreFailure.Offline);
+            m_Observer.OnOpenFailed(StoreFailure.Offline);
         else if (m_Catalogue.Count == 0)
-            FailToOpen(StoreFailure.EmptyCatalogue);
+            m_Observer.OnOpenFailed(StoreFailure.EmptyCatalogue);
         else if (PurchaseLedger.Read() is not { } ledger)
-            FailToOpen(StoreFailure.UnreadableLedger);
+            m_Observer.OnOpenFailed(StoreFailure.UnreadableLedger);
         else
             OpenWith(ledger);
-    }
-
-    private void FailToOpen(StoreFailure reason)
-    {
-        Destroy(Node);
-        m_Observer.OnOpenFailed(reason);
     }
 
     private void OpenWith(PurchaseLedger ledger)
@@ -114,9 +110,15 @@ public sealed class SandboxStore : ScriptBehaviour
     }
 
     /// <summary>Runs a step in the next frame, in a routine of its own so that its failure harms no other.</summary>
-    private void Later(Action step)
+    private static void Later(Action step)
     {
-        StartRoutine(NextFrame());
+        if (s_Courier == null)
+        {
+            s_Courier = new SceneNode("Sandbox store").AddComponent<Courier>();
+            s_Courier.Node.KeepAcrossScenes();
+        }
+
+        s_Courier.StartRoutine(NextFrame());
 
         IEnumerator NextFrame()
         {
@@ -124,4 +126,6 @@ public sealed class SandboxStore : ScriptBehaviour
             step();
         }
     }
+
+    private sealed class Courier : ScriptBehaviour;
 }

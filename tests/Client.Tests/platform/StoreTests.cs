@@ -22,7 +22,9 @@ public class StoreTests() : ShellFixture(profile: new DeviceProfile { Platform =
         Assert.Equal((Coins, "ab_1"), (bought.SaleId, bought.IAPProduct!.Id));
         Assert.Contains("\"sandbox\"", bought.Receipt);
 
+        int objects = EngineObject.All.Length;
         IAPWrapper second = Open();
+        Assert.Equal(objects, EngineObject.All.Length);
         IAPPurchaseData again = Purchase();
         Assert.Equal(bought.transactionID, again.transactionID);
         second.BuyProductID(Coins);
