@@ -105,6 +105,8 @@ public static class Engine
 
     private static void Advance()
     {
+        Clock.AdvanceGameTime();
+        HttpTransfer.ExpireOverdue();
         Scenes.OpenRequested();
         BackgroundLoading.FinishReadyLoads();
         UiEvents.Dispatch();

@@ -16,7 +16,7 @@ public static class AtomicFile
 
             File.Move(neighbour, path, overwrite: true);
         }
-        catch (IOException) when (File.Exists(neighbour))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && File.Exists(neighbour))
         {
             File.Delete(neighbour);
             throw;

@@ -12,6 +12,7 @@ public static class Clock
     public const float FixedStep = 0.02f;
 
     private static TimeSpan s_FrameStart;
+    private static double s_FrameLength;
     private static double s_FixedTime;
 
     public static float Time => (float)PreciseTime;
@@ -22,7 +23,7 @@ public static class Clock
     /// <summary>The real time at which this frame began.</summary>
     public static float UnscaledTime => (float)s_FrameStart.TotalSeconds;
 
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => (float)s_FrameLength;
 
     public static float RealTime => (float)RealTimeSpan.TotalSeconds;
 
@@ -36,7 +37,7 @@ public static class Clock
     public static float TimeScale
     {
         get;
-        set => field = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        set => field = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
     } = 1;
 
     /// <summary>The number of the present frame, from 1.</summary>
@@ -52,13 +53,20 @@ public static class Clock
     internal static void BeginFrame()
     {
         TimeSpan now = Source.Now;
-        double elapsed = (now - s_FrameStart).TotalSeconds;
-        double scaled = Math.Min(elapsed, LongestFrame) * TimeScale;
+        s_FrameLength = (now - s_FrameStart).TotalSeconds;
         s_FrameStart = now;
-        UnscaledDeltaTime = (float)elapsed;
+        DeltaTime = 0;
+        FrameCount++;
+    }
+
+    /// <summary>
+    /// Left out of a paused frame, or the first one after it would owe every fixed step of the pause.
+    /// </summary>
+    internal static void AdvanceGameTime()
+    {
+        double scaled = Math.Min(s_FrameLength, LongestFrame) * TimeScale;
         DeltaTime = (float)scaled;
         PreciseTime += scaled;
-        FrameCount++;
     }
 
     internal static bool TakeFixedStep()

@@ -7,7 +7,7 @@ public static partial class Display
 
     public static int Height => Engine.Window.Height;
 
-    /// <summary>What the window system leaves uncovered: all of a desktop window. A phone's cutout is not known here.</summary>
+    /// <summary>What the window system leaves uncovered: all of a desktop window. A cutout is not known here.</summary>
     public static Rect SafeArea => new(0, 0, Width, Height);
 
     public static ScreenMode CurrentMode => new(Width, Height, Engine.Window.RefreshRate);

@@ -30,7 +30,9 @@ public static class EngineLog
         Write(message, trace.Length > 0 ? trace : CallerTrace(), LogKind.Exception);
     }
 
-    /// <summary>The output of an engine that was given no other: one line for each entry, and an exception's trace.</summary>
+    /// <summary>
+    /// The output of an engine that was given no other: one line for each entry, and an exception's trace.
+    /// </summary>
     internal static void WriteToConsole(string message, string stackTrace, LogKind kind)
     {
         if (kind == LogKind.Info)

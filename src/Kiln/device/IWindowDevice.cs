@@ -21,7 +21,9 @@ public interface IWindowDevice
     /// <summary>Appends what has happened since the last call.</summary>
     void Poll(Queue<WindowEvent> events);
 
-    /// <summary>Switches <see cref="WindowEventKind.Text"/> events, and with them the input method, on or off.</summary>
+    /// <summary>
+    /// Switches <see cref="WindowEventKind.Text"/> events, and with them the input method, on or off.
+    /// </summary>
     void SetTextEntry(bool enabled);
 
     void KeepAwake();

@@ -21,7 +21,9 @@ public static class StoredSettings
         s_Changed = true;
     }
 
-    /// <summary>Writes the changes. A failure is logged, keeps the previous file and is tried again next time.</summary>
+    /// <summary>
+    /// Writes the changes. A failure is logged, keeps the previous file and is tried again next time.
+    /// </summary>
     public static void Save()
     {
         if (!s_Changed)

@@ -52,7 +52,9 @@ public static class InputState
             Apply(s_Events.Dequeue());
     }
 
-    /// <summary>An event must not hide a beginning or an end that this frame is yet to show, nor overtake one.</summary>
+    /// <summary>
+    /// An event must not hide a beginning or an end that this frame is yet to show, nor overtake one.
+    /// </summary>
     private static bool MustWaitForNextFrame(in WindowEvent next)
     {
         bool isPointer = next.Kind is WindowEventKind.PointerDown or WindowEventKind.PointerMove

@@ -14,6 +14,7 @@ public abstract class Component : EngineObject
         New,
         Creating,
         Created,
+        Retired,
     }
 
     public SceneNode Node { get; internal set; } = null!;
@@ -41,6 +42,8 @@ public abstract class Component : EngineObject
     /// <summary>True between <see cref="OnEnable"/> and <see cref="OnDisable"/>.</summary>
     public bool IsLive { get; private set; }
 
+    private bool IsCreated => m_Stage is Stage.Creating or Stage.Created;
+
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
 
     /// <summary>
@@ -49,14 +52,12 @@ public abstract class Component : EngineObject
     /// </summary>
     internal void Reconcile()
     {
-        if (m_Stage == Stage.New && Node.IsActiveInTree && !IsDying)
+        if (m_Stage == Stage.New && !IsDying && Node.IsActiveInTree)
         {
             m_Stage = Stage.Creating;
             Notify(static c => c.OnCreate());
-            if (IsDestroyed)
-                return;
-
-            m_Stage = Stage.Created;
+            if (m_Stage == Stage.Creating)
+                m_Stage = Stage.Created;
         }
 
         if (m_Stage != Stage.Created)
@@ -75,15 +76,18 @@ public abstract class Component : EngineObject
 
     internal void NotifyChildrenChanged() => NotifyIfCreated(static c => c.OnChildrenChanged());
 
-    /// <summary>Sends the last notifications. The component can still be used until it is released.</summary>
+    /// <summary>
+    /// Sends the last notifications; the component can still be used until it is released. An <see cref="OnDisable"/>
+    /// that destroys an ancestor leads here a second time, and then that call sends what is still due.
+    /// </summary>
     internal void Retire()
     {
-        if (IsDying)
-            return;
-
         IsDying = true;
         Reconcile();
-        NotifyIfCreated(static c => c.OnDestroy());
+        bool wasCreated = IsCreated;
+        m_Stage = Stage.Retired;
+        if (wasCreated)
+            Notify(static c => c.OnDestroy());
         OnNodeDeactivated();
     }
 
@@ -133,7 +137,7 @@ public abstract class Component : EngineObject
 
     private void NotifyIfCreated(Action<Component> notification)
     {
-        if (m_Stage != Stage.New && !IsDestroyed)
+        if (IsCreated && !IsDestroyed)
             Notify(notification);
     }
 

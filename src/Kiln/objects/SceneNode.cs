@@ -78,6 +78,7 @@ public sealed partial class SceneNode : EngineObject
     /// <summary>Puts a dormant tree at the top of the active scene.</summary>
     public void Wake()
     {
+        ObjectDisposedException.ThrowIf(IsDying, this);
         if (Transform.Parent is not null || m_SceneOfRoot is not null)
             throw new InvalidOperationException($"{this} is not the root of a dormant tree.");
 
@@ -88,6 +89,7 @@ public sealed partial class SceneNode : EngineObject
     /// <summary>Lets the node's whole tree, from its root, outlive every scene.</summary>
     public void KeepAcrossScenes()
     {
+        ObjectDisposedException.ThrowIf(IsDying, this);
         SceneNode root = Transform.Root.Node;
         root.JoinScene(Scenes.Kept);
         root.RefreshActivity();
@@ -96,10 +98,16 @@ public sealed partial class SceneNode : EngineObject
     /// <exception cref="ArgumentException">There is no such tag.</exception>
     public bool HasTag(string tag) => m_Tag == Tags.Check(tag);
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new()
+    {
+        // Checked first, because a component is on the engine's books from its construction on.
+        ObjectDisposedException.ThrowIf(IsDying, this);
+        return (T)AddComponent(new T());
+    }
 
     public Component AddComponent(Type type)
     {
+        ObjectDisposedException.ThrowIf(IsDying, this);
         if (!type.IsSubclassOf(typeof(Component)) || type.IsAbstract)
             throw new ArgumentException($"{type} is not a component that can be created.", nameof(type));
 

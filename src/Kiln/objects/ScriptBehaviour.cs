@@ -8,7 +8,7 @@ namespace Kiln;
 /// </summary>
 public abstract class ScriptBehaviour : Component
 {
-    private List<Routine>? m_Routines;
+    private LinkedList<Routine>? m_Routines;
 
     /// <summary>Where the behaviour stands in the list of each <see cref="Notification"/>.</summary>
     internal BehaviourSlots Slots;
@@ -29,7 +29,7 @@ public abstract class ScriptBehaviour : Component
         }
 
         var routine = new Routine(this, steps);
-        (m_Routines ??= []).Add(routine);
+        (m_Routines ??= []).AddLast(routine.Entry);
         routine.Begin();
         return routine;
     }
@@ -50,7 +50,7 @@ public abstract class ScriptBehaviour : Component
             routine.Stop();
     }
 
-    internal void Forget(Routine routine) => m_Routines!.Remove(routine);
+    internal void Forget(Routine routine) => m_Routines!.Remove(routine.Entry);
 
     internal void Receive(Notification notification)
     {

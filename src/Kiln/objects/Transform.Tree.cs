@@ -18,20 +18,22 @@ public partial class Transform
     /// <summary>The place among the parent's children, which setting it clamps to; always 0 for a root.</summary>
     public int SiblingIndex
     {
-        get => Parent?.m_Children.IndexOf(this) ?? 0;
+        get => Parent is null ? 0 : Siblings.IndexOf(Parent.m_Children, this);
         set
         {
             if (Parent is null || value == SiblingIndex)
                 return;
 
             List<Transform> siblings = Parent.m_Children;
-            siblings.Remove(this);
+            siblings.RemoveAt(SiblingIndex);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
             Parent.NotifyNodeOfChildren();
         }
     }
 
-    /// <summary>Makes this the last child of another transform, or with null a root of the scene that it is in.</summary>
+    /// <summary>
+    /// Makes this the last child of another transform, or with null a root of the scene that it is in.
+    /// </summary>
     /// <param name="parent">The new parent.</param>
     /// <param name="keepWorldPose">Whether the world pose stays as it is, or the local one.</param>
     public void SetParent(Transform? parent, bool keepWorldPose = true)
@@ -64,7 +66,8 @@ public partial class Transform
     }
 
     /// <summary>Whether this is that transform or lies below it.</summary>
-    public bool IsWithin(Transform ancestor) => ReferenceEquals(this, ancestor) || (Parent?.IsWithin(ancestor) ?? false);
+    public bool IsWithin(Transform ancestor) =>
+        ReferenceEquals(this, ancestor) || (Parent?.IsWithin(ancestor) ?? false);
 
     /// <summary>The descendant at a path of names such as "Panel/Title", active or not.</summary>
     public Transform? Find(ReadOnlySpan<char> path)
@@ -82,7 +85,7 @@ public partial class Transform
 
     internal void Unlink()
     {
-        Parent?.m_Children.Remove(this);
+        Parent?.m_Children.RemoveAt(SiblingIndex);
         Parent = null;
     }
 

@@ -7,7 +7,8 @@ public sealed class BallCollider : Collider
 {
     public float Radius = 0.5f;
 
-    private protected override bool Intersect(Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
+    private protected override bool Intersect(
+        Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
     {
         float squared = direction.LengthSquared();
         float along = Vector3.Dot(origin, direction);

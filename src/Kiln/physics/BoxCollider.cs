@@ -7,7 +7,8 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
-    private protected override bool Intersect(Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
+    private protected override bool Intersect(
+        Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
     {
         distance = float.NegativeInfinity;
         normal = Vector3.Zero;

@@ -27,8 +27,11 @@ public abstract class Collider : Component
         return true;
     }
 
-    /// <summary>Where a ray, given relative to the shape's middle, enters it. One that starts inside does not.</summary>
-    private protected abstract bool Intersect(Vector3 origin, Vector3 direction, out float distance, out Vector3 normal);
+    /// <summary>
+    /// Where a ray, given relative to the shape's middle, enters it. One that starts inside does not.
+    /// </summary>
+    private protected abstract bool Intersect(
+        Vector3 origin, Vector3 direction, out float distance, out Vector3 normal);
 
     private protected sealed override void OnLivenessChanged() => Set.Keep(this, IsLive);
 }

@@ -9,7 +9,8 @@ public sealed class FlatCollider : Collider
 
     private protected override ColliderSet Set => ColliderSet.Flat;
 
-    private protected override bool Intersect(Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
+    private protected override bool Intersect(
+        Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
     {
         distance = -origin.Z / direction.Z;
         normal = new Vector3(0, 0, -MathF.CopySign(1, direction.Z));

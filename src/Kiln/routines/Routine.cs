@@ -22,6 +22,7 @@ public sealed class Routine
     internal Routine(ScriptBehaviour owner, IEnumerator steps)
     {
         Owner = owner;
+        Entry = new LinkedListNode<Routine>(this);
         m_Calls.Push(steps);
     }
 
@@ -29,6 +30,9 @@ public sealed class Routine
     public bool IsRunning { get; private set; } = true;
 
     internal ScriptBehaviour Owner { get; }
+
+    /// <summary>The routine's place in its owner's list.</summary>
+    internal LinkedListNode<Routine> Entry { get; }
 
     /// <summary>Gives a step to each routine whose wait is over.</summary>
     internal static void ResumeDue()
@@ -57,7 +61,14 @@ public sealed class Routine
         Step();
     }
 
-    internal void Stop() => End(completed: false);
+    internal void Stop()
+    {
+        // An iterator cannot be disposed from inside itself; the step ends the routine when it comes out.
+        if (m_InStep)
+            LeaveOwner();
+        else if (IsRunning)
+            End(completed: false);
+    }
 
     private bool IsDue() => m_Awaited switch
     {
@@ -83,10 +94,10 @@ public sealed class Routine
         }
 
         m_InStep = false;
-        if (!IsRunning)
-            DisposeCalls();
-        else if (failed || m_Calls.Count == 0)
-            End(completed: !failed);
+
+        // A routine that reached its end has completed, even if its last act stopped it, such as hiding its own node.
+        if (failed || !IsRunning || m_Calls.Count == 0)
+            End(completed: !failed && m_Calls.Count == 0);
     }
 
     private void RunToNextWait()
@@ -125,20 +136,19 @@ public sealed class Routine
             Stop();
     }
 
+    private void LeaveOwner()
+    {
+        if (IsRunning)
+            Owner.Forget(this);
+        IsRunning = false;
+    }
+
     private void End(bool completed)
     {
-        if (!IsRunning)
-            return;
-
-        IsRunning = false;
+        LeaveOwner();
         m_Completed = completed;
         m_Awaited = null;
-        Owner.Forget(this);
-
-        // An iterator cannot be disposed from inside itself; the step does that when it comes out.
-        if (!m_InStep)
-            DisposeCalls();
-
+        DisposeCalls();
         if (m_Waiters is null)
             return;
 

@@ -15,8 +15,7 @@ public sealed class Scene
 
     internal void AddRoot(SceneNode root) => m_Roots.Add(root);
 
-    // A root that leaves is most often the newest, on its way to a parent.
-    internal void RemoveRoot(SceneNode root) => m_Roots.RemoveAt(m_Roots.LastIndexOf(root));
+    internal void RemoveRoot(SceneNode root) => m_Roots.RemoveAt(Siblings.IndexOf(m_Roots, root));
 
     /// <summary>Destroys every tree, and whatever their last notifications create here.</summary>
     internal void Clear()

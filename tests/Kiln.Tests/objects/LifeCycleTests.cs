@@ -77,6 +77,40 @@ public sealed class LifeCycleTests : IDisposable
         Assert.True(never == null);
     }
 
+    [FreshTheory]
+    [InlineData("disable", "component")]
+    [InlineData("disable", "node")]
+    [InlineData("destroy", "component")]
+    [InlineData("destroy", "node")]
+    public void DestroyingTheParentInALastNotificationCostsNobodyTheirs(string when, string first)
+    {
+        EngineObject[] before = EngineObject.All;
+        Probe parent = Probe.Add("parent");
+        Probe child = Probe.Add("child", parent.Node);
+        child.On[when] = () => EngineObject.DestroyNow(parent.Node);
+        Probe.Take();
+
+        EngineObject.DestroyNow(first == "node" ? child.Node : child);
+
+        Assert.Equal(["child.destroy", "child.disable", "parent.destroy", "parent.disable"], Probe.Journal.Order());
+        Assert.Empty(m_Host.Errors);
+        Assert.Empty(EngineObject.All.Except(before));
+    }
+
+    [FreshFact]
+    public void ADestroyedNodeCannotComeBackAndLeavesNothingOnTheBooks()
+    {
+        EngineObject[] before = EngineObject.All;
+        var node = new SceneNode();
+        EngineObject.DestroyNow(node);
+        EngineObject.DestroyNow(new Probe());
+
+        Assert.Throws<ObjectDisposedException>(node.KeepAcrossScenes);
+        Assert.Throws<ObjectDisposedException>(node.Wake);
+        Assert.Throws<ObjectDisposedException>(node.AddComponent<Probe>);
+        Assert.Empty(EngineObject.All.Except(before));
+    }
+
     [FreshFact]
     public void OpeningASceneReplacesAllButWhatIsKept()
     {
@@ -127,6 +161,19 @@ public sealed class LifeCycleTests : IDisposable
         m_Host.Step(1, secondsEach: 30);
         Assert.Equal(Clock.LongestFrame, Clock.DeltaTime);
         Assert.Equal(31.01f, Clock.RealTime, 0.001f);
+    }
+
+    [FreshFact]
+    public void GameTimeStandsStillDuringAPause()
+    {
+        Stepper stepper = new SceneNode().AddComponent<Stepper>();
+        m_Host.Window.Send(WindowEventKind.Minimised);
+        m_Host.Advance(60);
+
+        m_Host.Window.Send(WindowEventKind.Restored);
+        m_Host.Step(1, secondsEach: 0.05);
+
+        Assert.Equal((2, 0.05f), (stepper.Steps, Clock.Time));
     }
 
     private sealed class Stepper : ScriptBehaviour

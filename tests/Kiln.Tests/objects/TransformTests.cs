@@ -53,6 +53,22 @@ public class TransformTests
         Assert.Equal([top.Node, leaf.Node], Scenes.Active.Roots);
     }
 
+    [FreshFact]
+    public void SiblingsKeepTheirOrderWhereverOneLeavesOrMoves()
+    {
+        Transform parent = new SceneNode().Transform;
+        Transform[] children = [.. "abcdefg".Select(name => new SceneNode($"{name}").Transform)];
+        foreach (Transform child in children)
+            child.SetParent(parent);
+
+        EngineObject.DestroyNow(children[3].Node);
+        children[5].SetParent(null);
+        children[1].SiblingIndex = 99;
+
+        Assert.Equal("acegb", string.Concat(parent.Children.Select(child => child.Name)));
+        Assert.Equal([0, 1, 2, 3, 4], parent.Children.Select(child => child.SiblingIndex));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}");
 }

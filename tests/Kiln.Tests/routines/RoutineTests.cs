@@ -94,6 +94,34 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(how == "stop", m_Runner.StartRoutine(Frames(1)) is not null);
     }
 
+    [FreshTheory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void ARoutineThatHidesItsNodeCountsAsCompleteOnlyIfThatWasItsLastAct(int framesAfter, bool isComplete)
+    {
+        Runner panel = new SceneNode().AddComponent<Runner>();
+
+        IEnumerator FadeOut()
+        {
+            yield return null;
+            panel.Node.Active = false;
+            for (int i = 0; i < framesAfter; i++)
+                yield return null;
+        }
+
+        IEnumerator Close()
+        {
+            yield return panel.StartRoutine(FadeOut());
+            Note("went on");
+        }
+
+        Routine closing = m_Runner.StartRoutine(Close())!;
+        m_Host.Step(3);
+
+        Assert.False(closing.IsRunning);
+        Assert.Equal(isComplete ? ["went on@1"] : [], m_Journal);
+    }
+
     private static IEnumerator Frames(int count)
     {
         for (int i = 0; i < count; i++)
