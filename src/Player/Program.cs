@@ -22,4 +22,6 @@ var device = new Option<string?>("--device")
 var command = new RootCommand("Runs the game in a window.") { dataDirectory, package, device };
 command.SetAction(options =>
     GameHost.Run(options.GetRequiredValue(package), options.GetRequiredValue(dataDirectory), options.GetValue(device)));
-return command.Parse(args).Invoke();
+
+// The parser's own handler would catch a crash of the main thread before the crash-report agent could hear of it.
+return command.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });

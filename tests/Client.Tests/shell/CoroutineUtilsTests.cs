@@ -69,6 +69,29 @@ public class CoroutineUtilsTests : ShellFixture
     }
 
     [FreshFact]
+    public void AFailureInAYieldedEnumeratorReachesTheCallbackToo()
+    {
+        var failure = new InvalidOperationException();
+        CoroutineUtils.StartCoroutine(Outer(), m_Reports.Add);
+        Host.Step(2);
+
+        Assert.Equal([failure], m_Reports);
+        Assert.Empty(Host.Errors);
+
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            EngineLog.Error("went on");
+        }
+
+        IEnumerator Inner()
+        {
+            yield return null;
+            throw failure;
+        }
+    }
+
+    [FreshFact]
     public void StoppingReportsTheGivenReasonToThatRoutineAlone()
     {
         var reason = new TimeoutException();

@@ -49,6 +49,18 @@ public sealed class LogServiceTests : IDisposable
     }
 
     [FreshFact]
+    public void HalfASurrogatePairEndsNeitherTheLogNorTheCrashReports()
+    {
+        new LogD().Initialize();
+        Log.Error("cut " + "😀"[..1]);
+        LogD.Instance.Flush();
+        Log.Info("still here");
+
+        Assert.EndsWith("still here\n", LogD.Instance.ReadCurLogString());
+        Assert.Contains("cut", File.ReadAllText(Path.Combine(Engine.PersistentDataPath, CrashReportAgent.FileName)));
+    }
+
+    [FreshFact]
     public void LinesAreFlushedEveryTenSecondsAlsoAfterARestart()
     {
         new LogD().Initialize();

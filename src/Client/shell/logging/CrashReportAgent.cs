@@ -19,6 +19,11 @@ public static class CrashReportAgent
     private static string s_ApplicationId = "";
     private static string s_UserId = "";
 
+    /// <summary>
+    /// Raised on the failing thread when an exception that nobody caught is about to end the process, without a quit.
+    /// </summary>
+    public static event Action<object>? Crashing;
+
     public static void Initialize(string applicationId)
     {
         s_ApplicationId = applicationId;
@@ -50,8 +55,11 @@ public static class CrashReportAgent
             Record(kind.ToString(), message, stackTrace);
     }
 
-    private static void OnUnhandledException(object sender, UnhandledExceptionEventArgs args) =>
+    private static void OnUnhandledException(object sender, UnhandledExceptionEventArgs args)
+    {
         Record("Unhandled", "The process is ending.", $"{args.ExceptionObject}");
+        Crashing?.Invoke(args.ExceptionObject);
+    }
 
     private static void Record(string kind, string message, string details)
     {
@@ -65,7 +73,7 @@ public static class CrashReportAgent
             try
             {
                 string header = $"[{DateTimeOffset.Now:O}] {kind} app={s_ApplicationId} user={s_UserId}";
-                File.AppendAllText(s_FilePath, $"{header}\n{body}\n\n");
+                File.AppendAllText(s_FilePath, $"{header}\n{body}\n\n", LogFiles.Encoding);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

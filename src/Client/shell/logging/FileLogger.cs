@@ -23,7 +23,8 @@ public class FileLogger : LoggerBase
         {
             Directory.CreateDirectory(PathHelper.LogFolder);
             DeleteExpiredLogs();
-            m_LogFile = new StreamWriter(Path.Combine(PathHelper.LogFolder, name)) { NewLine = "\n" };
+            string path = Path.Combine(PathHelper.LogFolder, name);
+            m_LogFile = new StreamWriter(path, append: false, LogFiles.Encoding) { NewLine = "\n" };
         }
         catch (Exception e)
         {

@@ -92,6 +92,7 @@ public partial class LogD : Singleton<LogD>
 
         m_Logger = logger;
         CrashReportAgent.RegisterLogCallback(OnLog);
+        CrashReportAgent.Crashing += OnCrashing;
         Reload();
     }
 
@@ -100,6 +101,13 @@ public partial class LogD : Singleton<LogD>
         Log(condition);
         if (type is LogKind.Error or LogKind.Warning or LogKind.Exception && !string.IsNullOrEmpty(stackTrace))
             Log(stackTrace);
+    }
+
+    // The lines that still sit in the buffer are the ones that explain the crash.
+    private void OnCrashing(object exception)
+    {
+        Log($"Unhandled exception: {exception}");
+        Flush();
     }
 
     private void OnApplicationQuit()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Kiln;
 using Zarn.Framework;
 
@@ -82,14 +83,17 @@ public static class CoroutineUtils
     {
         foreach (int id in m_Coroutines.Keys.ToArray())
         {
+            Routine? handle = m_CoroutineIds.GetValueByKey(id);
             try
             {
-                StopCoroutine(m_CoroutineIds.GetValueByKey(id), new CoroutineStoppedException());
+                Untrack(id)?.Invoke(new CoroutineStoppedException());
             }
             catch (Exception e)
             {
                 Log.Error(e);
             }
+
+            StopCoroutine(handle);
         }
     }
 
@@ -109,12 +113,18 @@ public static class CoroutineUtils
 
     private static IEnumerator RunGuarded(IEnumerator routine, Action<Exception?> report)
     {
+        var failure = new StrongBox<Exception?>();
+        yield return Guard(routine, failure);
+        report(failure.Value);
+    }
+
+    /// <summary>Runs a routine, and the enumerators that it yields, until one of them fails.</summary>
+    private static IEnumerator Guard(IEnumerator routine, StrongBox<Exception?> failure)
+    {
         // Stopping the wrapper must run the routine's finally blocks too.
         using var cleanUp = routine as IDisposable;
-        Exception? failure;
-        while (TryAdvance(routine, out failure))
-            yield return routine.Current;
-        report(failure);
+        while (failure.Value == null && TryAdvance(routine, out failure.Value))
+            yield return routine.Current is IEnumerator inner ? Guard(inner, failure) : routine.Current;
     }
 
     private static bool TryAdvance(IEnumerator routine, out Exception? failure)
