@@ -38,11 +38,11 @@ public static class KilnHelper
 
     /// <summary>Searches depth first, beginning with the node itself.</summary>
     public static Transform? FindRecursively(Transform transform, string name) =>
-        DepthFirst(transform).FirstOrDefault(node => node.Node.Name == name);
+        FindFirst(transform, name, static (node, wanted) => node.Name == wanted);
 
     /// <inheritdoc cref="FindRecursively"/>
     public static Transform? FindRecursivelyByTag(Transform transform, string tag) =>
-        DepthFirst(transform).FirstOrDefault(node => node.Node.HasTag(tag));
+        FindFirst(transform, tag, static (node, wanted) => node.HasTag(wanted));
 
     /// <summary>Turns the node about the vertical axis to face the target.</summary>
     public static void LookAtAroundUp(Transform tr, Vector3 target)
@@ -87,6 +87,15 @@ public static class KilnHelper
     }
 
     private static uint ToByte(float channel) => (uint)Math.Clamp((int)(channel * 255), 0, 255);
+
+    // Behaviour trees search in the middle of a frame, so this allocates nothing.
+    private static Transform? FindFirst(Transform root, string wanted, Func<SceneNode, string, bool> matches)
+    {
+        Transform? found = matches(root.Node, wanted) ? root : null;
+        for (int i = 0; found is null && i < root.ChildCount; i++)
+            found = FindFirst(root.Children[i], wanted, matches);
+        return found;
+    }
 
     private static IEnumerable<Transform> DepthFirst(Transform root) =>
         root.Children.SelectMany(DepthFirst).Prepend(root);

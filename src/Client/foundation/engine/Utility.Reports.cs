@@ -12,19 +12,20 @@ public static partial class Utility
     /// </summary>
     public static void LogObjectUsage()
     {
-        IGrouping<string, EngineObject>[] types = GroupInOrder(EngineObject.All, live => live.GetType().Name);
+        SortedDictionary<string, SortedDictionary<string, ObjectInfo>> types = CountObjects();
         string time = DateTime.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
-        using var report = new StreamWriter(Path.Combine(PathHelper.LogFolder, $"object_usage {time}.txt"));
+        string path = Path.Combine(PathHelper.LogFolder, $"object_usage {time}.txt");
+        using var report = new StreamWriter(path, append: false, LogFiles.Encoding);
 
-        foreach (IGrouping<string, EngineObject> type in types)
-            report.WriteLine(DescribeUsage(type));
+        foreach ((string type, var names) in types)
+            report.WriteLine(DescribeUsage(type, names.Values));
         report.WriteLine();
 
-        foreach (IGrouping<string, EngineObject> type in types)
+        foreach ((string type, var names) in types)
         {
-            report.WriteLine(DescribeUsage(type));
-            foreach (IGrouping<string, EngineObject> name in GroupInOrder(type, live => live.Name))
-                report.WriteLine("  " + DescribeUsage(name));
+            report.WriteLine(DescribeUsage(type, names.Values));
+            foreach ((string name, ObjectInfo info) in names)
+                report.WriteLine("  " + DescribeUsage(name, info));
             report.WriteLine();
         }
     }
@@ -66,12 +67,24 @@ public static partial class Utility
         GC.Collect();
     }
 
-    private static IGrouping<string, EngineObject>[] GroupInOrder(
-        IEnumerable<EngineObject> objects, Func<EngineObject, string> key) =>
-        [.. objects.GroupBy(key).OrderBy(group => group.Key)];
+    /// <summary>The live objects by the name of their class, and then by their own.</summary>
+    private static SortedDictionary<string, SortedDictionary<string, ObjectInfo>> CountObjects()
+    {
+        SortedDictionary<string, SortedDictionary<string, ObjectInfo>> types = [];
+        foreach (EngineObject live in EngineObject.All)
+        {
+            if (!types.TryGetValue(live.GetType().Name, out SortedDictionary<string, ObjectInfo>? names))
+                types[live.GetType().Name] = names = [];
 
-    private static string DescribeUsage(IGrouping<string, EngineObject> group) =>
-        $"{group.Key}: {group.Count()} {FormulaUI.GetFileSizeDesc(group.Sum(live => live.MemorySize))}";
+            ObjectInfo info = names.GetValueOrDefault(live.Name);
+            names[live.Name] = new ObjectInfo(info.Count + 1, info.Size + live.MemorySize);
+        }
+
+        return types;
+    }
+
+    private static string DescribeUsage(string title, params IEnumerable<ObjectInfo> infos) =>
+        $"{title}: {infos.Sum(info => info.Count)} {FormulaUI.GetFileSizeDesc(infos.Sum(info => info.Size))}";
 
     private static void AppendPools(StringBuilder text, string title, ContainerPoolInfo[] pools)
     {
@@ -86,4 +99,7 @@ public static partial class Utility
                 .Append($"  TotalSize: {pool.TotalSize}\n\n");
         }
     }
+
+    /// <summary>How many objects share a class and a name, and their bytes.</summary>
+    private readonly record struct ObjectInfo(int Count, long Size);
 }

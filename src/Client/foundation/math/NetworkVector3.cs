@@ -6,7 +6,8 @@ namespace Global;
 /// <summary>A position or direction in space, independent of the engine. It compares exactly.</summary>
 public struct NetworkVector3(float x, float y, float z)
 {
-    private const float DegreesPerRadian = 57.295776f;
+    // Despite its name, the number of degrees in one radian.
+    private const float Deg2Rad = 57.295776f;
 
     // The runtime's own NaN has its sign bit set, which would show in the hash and on the wire.
     private static readonly float s_QuietNaN = BitConverter.Int32BitsToSingle(0x7FC00000);
@@ -103,7 +104,7 @@ public struct NetworkVector3(float x, float y, float z)
         {
             <= -1 => 180,
             >= 1 => 0,
-            _ => (float)Math.Acos(cosine) * DegreesPerRadian,
+            _ => (float)Math.Acos(cosine) * Deg2Rad,
         };
     }
 

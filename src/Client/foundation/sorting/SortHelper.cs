@@ -8,6 +8,8 @@ namespace Zarn.Client;
 /// </summary>
 public static class SortHelper
 {
+    private const int MaxAgent = 500;
+
     private delegate void FillAgent<in T>(T agent, int[] dataArray, int startIndex, int length);
 
     /// <summary>A new array of the objects in key order.</summary>
@@ -50,6 +52,13 @@ public static class SortHelper
     {
         foreach (T agent in array)
             ReferencePool.Release(agent);
+    }
+
+    /// <summary>Creates the two common kinds of agent ahead of their use. As built, they come on demand.</summary>
+    private static void Init()
+    {
+        ReferencePool.Add<SortAgent1>(MaxAgent);
+        ReferencePool.Add<SortAgent5>(MaxAgent);
     }
 
     private static object[] InternalSortRefType<T>(IList<object> items, int[] agentData, int keys, FillAgent<T> fill)
