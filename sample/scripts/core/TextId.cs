@@ -1,6 +1,6 @@
 namespace Zarn.Hotfix;
 
-/// <summary>The ids in Config/Strings that the menus' code shows. Templates and tables give theirs as numbers.</summary>
+/// <summary>The ids in Config/Strings that the game's code shows. Templates and tables give theirs as numbers.</summary>
 public enum TextId
 {
     DefaultName = 104,
@@ -67,4 +67,17 @@ public enum TextId
     Done = 240,
     Restart = 241,
     LiveFigures = 243,
+
+    Wave = 300,
+    LastWave = 301,
+    GetReady = 302,
+    RoundProgress = 303,
+    Paused = 304,
+    GiveUpQuestion = 305,
+    GiveUp = 306,
+    FightOn = 307,
+    Victory = 320,
+    Defeat = 321,
+    VictoryLine = 322,
+    DefeatLine = 323,
 }
