@@ -12,11 +12,11 @@ public sealed class Arrow : ScriptBehaviour
     private Horde m_Targets = null!;
     private float m_Flown;
 
-    public void Launch(Vector3 from, Vector3 direction, Horde targets)
+    public void Launch(Vector3 start, Vector3 direction, Horde targets)
     {
         m_Targets = targets;
         m_Flown = 0;
-        Transform.Position = from with { Y = Height };
+        Transform.Position = start with { Y = Height };
         Transform.Rotation = Rotations.LookAlong(direction);
         Node.Active = true;
     }
