@@ -23,7 +23,7 @@ public sealed class Archer : Component
     public Vector3 Aim { get; private set; } = Vector3.UnitZ;
 
     public void Walk(Vector3 direction) =>
-        Transform.Position = Ground.Step(Position, direction * Speed * Clock.DeltaTime, Radius);
+        Transform.Position = Ground.Step(Position, Position + direction * Speed * Clock.DeltaTime, Radius);
 
     public void AimAt(Vector3 point)
     {

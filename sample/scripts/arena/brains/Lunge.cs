@@ -3,8 +3,6 @@ namespace Zarn.Hotfix;
 /// <summary>Leaps straight ahead, and ends with a blow if the archer has not stepped aside.</summary>
 public sealed class Lunge : MonsterAction
 {
-    private const float Reach = Monster.Radius + Archer.Radius + 0.2f;
-
     public float Speed = 8;
     public int Damage = 10;
 
@@ -17,7 +15,7 @@ public sealed class Lunge : MonsterAction
     protected override void Act()
     {
         Monster.Advance(Speed);
-        m_HasStruck = Vector3.Distance(Monster.Position, Monster.Prey.Position) < Reach;
+        m_HasStruck = Vector3.Distance(Monster.Position, Monster.Prey.Position) < Monster.Reach + 0.05f;
         if (m_HasStruck)
             Monster.Prey.TakeBlow(Damage);
     }

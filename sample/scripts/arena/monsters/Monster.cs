@@ -7,6 +7,9 @@ public sealed class Monster : ScriptBehaviour, IBot
 {
     public const float Radius = 0.55f;
 
+    /// <summary>How near it comes to the archer: middle to middle, with its muzzle touching.</summary>
+    public const float Reach = 1.4f;
+
     private const string TreeName = "Monster";
     private const float KnockBackSpeed = 5;
     private const float FallSeconds = 0.55f;
@@ -101,8 +104,11 @@ public sealed class Monster : ScriptBehaviour, IBot
     /// <summary>Moves it for one frame without turning it.</summary>
     public void Shift(Vector3 velocity)
     {
-        if (velocity.LengthSquared() > 0.001f)
-            Transform.Position = Ground.Step(Position, velocity * Clock.DeltaTime, Radius);
+        if (velocity.LengthSquared() < 0.001f)
+            return;
+
+        Vector3 goal = Ground.KeepAway(Position + velocity * Clock.DeltaTime, Prey.Position, Reach);
+        Transform.Position = Ground.Step(Position, goal, Radius);
     }
 
     protected override void OnFrame()

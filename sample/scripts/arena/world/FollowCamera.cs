@@ -9,6 +9,9 @@ public sealed class FollowCamera : ScriptBehaviour
     /// <summary>0 stays on the middle of the clearing, 1 on the target.</summary>
     public float Follow = 0.75f;
 
+    /// <summary>Moves the view up the screen, where the perspective and the HUD leave less to see.</summary>
+    public Vector3 Offset;
+
     private Vector3 m_Focus;
     private float m_Shake;
 
@@ -21,6 +24,6 @@ public sealed class FollowCamera : ScriptBehaviour
         m_Focus = Vector3.Lerp(m_Focus, Target.Position * Follow, Smoothing.Share(5));
         m_Shake *= 1 - Smoothing.Share(9);
         Vector3 tremor = Transform.Right * m_Shake * MathF.Sin(Clock.Time * 50);
-        Transform.Position = m_Focus - Transform.Forward * Distance + tremor;
+        Transform.Position = m_Focus + Offset - Transform.Forward * Distance + tremor;
     }
 }

@@ -11,12 +11,7 @@ public sealed class Obstacle : Component
     public static Vector3 PushOut(Vector3 position, float bodyRadius)
     {
         foreach (Obstacle obstacle in s_Live)
-        {
-            Vector3 center = obstacle.Transform.Position;
-            float clearance = obstacle.Radius + bodyRadius;
-            if (Vector3.DistanceSquared(center, position) < clearance * clearance)
-                position = center + Ground.Direction(center, position) * clearance;
-        }
+            position = Ground.KeepAway(position, obstacle.Transform.Position, obstacle.Radius + bodyRadius);
 
         return position;
     }
