@@ -28,7 +28,8 @@ public static partial class FormulaUI
     }
 
     /// <summary>The word for loading in the current language, followed by some full stops.</summary>
-    public static string GetLoadingText(int cnt) => LocalizationD.Instance.GetString(LoadingTextId) + new string('.', cnt);
+    public static string GetLoadingText(int cnt) =>
+        LocalizationD.Instance.GetString(LoadingTextId) + new string('.', cnt);
 
     public static string LoadingScene() => "加载场景";
 

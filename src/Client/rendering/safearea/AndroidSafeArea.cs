@@ -114,7 +114,8 @@ public class AndroidSafeArea : ScriptBehaviour
 
     private static void AskHelper(JavaHandle window)
     {
-        using JavaHandle tools = JavaBridge.InvokeStatic<JavaHandle>(JavaBridge.NotchHelperClass, "getFullScreenTools")!;
+        using JavaHandle tools =
+            JavaBridge.InvokeStatic<JavaHandle>(JavaBridge.NotchHelperClass, "getFullScreenTools")!;
         m_hasNotch = tools.Invoke<bool>("isNotchScreen", window);
         m_notchHeight = tools.Invoke<int>("getNotchHeight", window);
         EngineLog.Info($"HasNotch: {m_hasNotch}, NotchHeight: {m_notchHeight}");

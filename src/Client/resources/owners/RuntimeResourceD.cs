@@ -89,6 +89,9 @@ public class RuntimeResourceD : Singleton<RuntimeResourceD>
 
     protected override void OnInitialized() => Reload();
 
+    // At a restart the last scene's nodes have only just gone, and the next instance will not know their resources.
+    protected override void OnShutdown() => ForceDestroying();
+
     private IEnumerator Poll()
     {
         while (true)

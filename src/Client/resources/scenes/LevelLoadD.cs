@@ -143,6 +143,7 @@ public partial class LevelLoadD : Singleton<LevelLoadD>
         m_SceneLoadedEvents.Clear();
         m_SceneUnloadedEvents.Clear();
         m_LoadingShutdownEvents.Clear();
+        ScheduleSystem.Instance.RegisterApplicationQuitCallback(OnApplicationQuit, 0);
     }
 
     protected override void OnInitialized()
@@ -151,6 +152,13 @@ public partial class LevelLoadD : Singleton<LevelLoadD>
         Scenes.Unloaded += OnSceneUnloaded;
         OnSceneLoaded(Scenes.Active, SceneLoadMode.Single);
         ScheduleSystem.Instance.RegisterApplicationQuitCallback(OnApplicationQuit, 0);
+    }
+
+    protected override void OnShutdown()
+    {
+        // The engine's events outlive a restart, and this instance would go on showing loading screens of its own.
+        OnApplicationQuit();
+        RemoveLoadingScreen();
     }
 
     private void OnApplicationQuit()

@@ -18,13 +18,22 @@ public class PreloadD : Singleton<PreloadD>, IResourceOwner
 
     public bool IsPreloading => m_Assets != null;
 
+    /// <summary>A restart stops every routine, so an unfinished preload begins again.</summary>
+    public override void Reload()
+    {
+        if (m_Assets != null)
+            CoroutineUtils.StartPersistentCoroutine(Preload(m_Assets));
+    }
+
     protected override void OnInitialized()
     {
         if (!CsvImporter.LoadCsvTable(Config, nameof(AssetInfo.Path), out m_Assets))
             throw new InvalidOperationException("资源加载失败: " + Config);
 
-        CoroutineUtils.StartPersistentCoroutine(Preload(m_Assets));
+        Reload();
     }
+
+    protected override void OnShutdown() => ResourceLoadHelper.UnloadAllAssets(this);
 
     private static IEnumerator PreloadStatusDependentAssets()
     {

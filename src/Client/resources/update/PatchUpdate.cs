@@ -58,7 +58,12 @@ public class PatchUpdate : ScriptBehaviour
 
     private static void OnClearCache() => ResourceUpdateD.ClearLocalData();
 
-    private static bool IsStartedUp(out float progress) => GameEntry.Instance!.GetInitializeProgress(out progress);
+    /// <summary>The scripts may leave the start scene as soon as their systems are created.</summary>
+    private static bool IsStartedUp(out float progress)
+    {
+        progress = 1;
+        return GameEntry.Instance?.GetInitializeProgress(out progress) ?? true;
+    }
 
     private IEnumerator FollowUpdate()
     {

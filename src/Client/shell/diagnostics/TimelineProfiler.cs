@@ -12,8 +12,9 @@ public class TimelineProfiler : Singleton<TimelineProfiler>
     {
     }
 
-    protected override void OnInitialized() =>
-        ScheduleSystem.Instance.RegisterApplicationQuitCallback(OnApplicationQuit);
+    public override void Reload() => ScheduleSystem.Instance.RegisterApplicationQuitCallback(OnApplicationQuit);
+
+    protected override void OnInitialized() => Reload();
 
     private void OnApplicationQuit()
     {

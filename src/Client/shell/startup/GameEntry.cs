@@ -249,7 +249,9 @@ public class GameEntry : ScriptBehaviour
         Timed("重新载入Persistent系统，耗时 {0:0.000} s", ReloadPersistent);
 
         // With sync set the list never waits, so one step is all of it, and a failure ends the restart here.
-        Timed("加载所有NonPersistent系统，耗时 {0:0.000} s", () => CreateSystems(onlyNonPersistent: true, sync: true).MoveNext());
+        Timed(
+            "加载所有NonPersistent系统，耗时 {0:0.000} s",
+            () => CreateSystems(onlyNonPersistent: true, sync: true).MoveNext());
         PostInitialization();
     }
 

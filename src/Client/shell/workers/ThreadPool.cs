@@ -80,6 +80,9 @@ public class ThreadPool : Singleton<ThreadPool>
         Reload();
     }
 
+    // Or each restart would leave the workers of a pool that is not persistent behind.
+    protected override void OnShutdown() => OnApplicationQuit();
+
     private static void UseClientCulture()
     {
         try

@@ -22,7 +22,8 @@ public class Box : UiGraphic
     public override Texture Texture => m_Sprite != null && m_Sprite.Texture != null ? m_Sprite.Texture : base.Texture;
 
     /// <summary>The left, top, right and bottom bands between corners 0 to 3 outside and 4 to 7 inside.</summary>
-    private static ReadOnlySpan<int> Triangles => [0, 4, 1, 1, 4, 5, 1, 5, 2, 5, 6, 2, 2, 6, 7, 3, 7, 2, 0, 3, 4, 4, 3, 7];
+    private static ReadOnlySpan<int> Triangles =>
+        [0, 4, 1, 1, 4, 5, 1, 5, 2, 5, 6, 2, 2, 6, 7, 3, 7, 2, 0, 3, 4, 4, 3, 7];
 
     protected override void BuildMesh(VertexBuilder mesh)
     {

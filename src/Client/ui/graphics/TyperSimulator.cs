@@ -42,7 +42,8 @@ public class TyperSimulator : UiLabel
         StopSimulator();
     }
 
-    protected override void BuildMesh(VertexBuilder mesh) => AddGlyphs(mesh, _typerMode ? _currentCharacter : int.MaxValue);
+    protected override void BuildMesh(VertexBuilder mesh) =>
+        AddGlyphs(mesh, _typerMode ? _currentCharacter : int.MaxValue);
 
     private IEnumerator Typer(Delay pause)
     {

@@ -2,7 +2,9 @@ using Kiln;
 
 namespace Zarn.Client;
 
-/// <summary>Hands the steps of one guide to the scripts when it starts, and takes them back when it is destroyed.</summary>
+/// <summary>
+/// Hands the steps of one guide to the scripts when it starts, and takes them back when it is destroyed.
+/// </summary>
 public class GuideHandlerContainer : ScriptBehaviour
 {
     [Persistent] private int m_GuideId = 0;

@@ -15,7 +15,9 @@ public class GuideMask : UiGraphic, IHitFilter
     private Vector3 targetMin;
     private Vector3 targetMax;
 
-    /// <summary>Sets the target, and the corners of the drawn hole in the mask's local space; both zero for no hole.</summary>
+    /// <summary>
+    /// Sets the target, and the corners of the drawn hole in the mask's local space; both zero for no hole.
+    /// </summary>
     public void SetTarget(UiRect? target, Vector3 tarMin, Vector3 tarMax)
     {
         this.target = target;

@@ -32,9 +32,12 @@ public class InputD : Singleton<InputD>
 
     public float TouchpadMoveScale => m_InputCfg.TouchpadMoveScale;
 
-    public bool IsZoom => InputState.Touches is [{ Phase: not TouchPhase.Stationary }, { Phase: not TouchPhase.Stationary }];
+    public bool IsZoom =>
+        InputState.Touches is [{ Phase: not TouchPhase.Stationary }, { Phase: not TouchPhase.Stationary }];
 
-    /// <summary>How far two fingers moved apart in this frame, in hundreds of pixels. Ask <see cref="IsZoom"/> first.</summary>
+    /// <summary>
+    /// How far two fingers moved apart in this frame, in hundreds of pixels. Ask <see cref="IsZoom"/> first.
+    /// </summary>
     public float ZoomDelta
     {
         get
@@ -67,7 +70,9 @@ public class InputD : Singleton<InputD>
         entry.Evt += handler;
     }
 
-    /// <summary>Undoes one registration of the key. The last one takes the key out, whichever handler is named.</summary>
+    /// <summary>
+    /// Undoes one registration of the key. The last one takes the key out, whichever handler is named.
+    /// </summary>
     public void RemKeyDownEvent(Key key, Action handler)
     {
         if (!m_KeyCodeTable.TryGetValue(key, out KeyCodeRef? entry))

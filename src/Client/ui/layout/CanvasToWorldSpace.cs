@@ -28,7 +28,8 @@ public class CanvasToWorldSpace : ScriptBehaviour
                 continue;
             }
 
-            info.CanvasTransform.Position = info.WorldToScreenPoint ? m_Camera!.ToScreenPoint(pivot.Position) : pivot.Position;
+            info.CanvasTransform.Position =
+                info.WorldToScreenPoint ? m_Camera!.ToScreenPoint(pivot.Position) : pivot.Position;
             info.CanvasTransform.Rotation = pivot.Rotation;
         }
     }

@@ -3,7 +3,9 @@ using Kiln;
 
 namespace Zarn.Client.UI;
 
-/// <summary>Stretches a sprite, whose pivot is the middle of its lower edge, over an orthographic camera's view.</summary>
+/// <summary>
+/// Stretches a sprite, whose pivot is the middle of its lower edge, over an orthographic camera's view.
+/// </summary>
 public class FullScreenSpriteRenderer : ScriptBehaviour
 {
     [Persistent] private Camera _camera = null!;

@@ -4,7 +4,9 @@ using Kiln.Ui;
 
 namespace Zarn.Client;
 
-/// <summary>Draws its rectangle in from both sides of its parent, clear of the notch. It does so once, when created.</summary>
+/// <summary>
+/// Draws its rectangle in from both sides of its parent, clear of the notch. It does so once, when created.
+/// </summary>
 public class MultiDeviceAnchor : ScriptBehaviour
 {
     protected override void OnCreate()

@@ -4,7 +4,9 @@ using Kiln.Ui;
 
 namespace Demo.UI;
 
-/// <summary>A grid for hexagons: it can pull its columns together and push every odd one down, so they interlock.</summary>
+/// <summary>
+/// A grid for hexagons: it can pull its columns together and push every odd one down, so they interlock.
+/// </summary>
 public class PolygonGridLayout : UiGridLayout
 {
     /// <summary>In fractions of the cell pitch: X is added between columns, Y lowers the odd ones.</summary>
@@ -19,7 +21,8 @@ public class PolygonGridLayout : UiGridLayout
     protected override Vector2 CellOffset(int column, int row) =>
         base.CellOffset(column, row) + m_Offset * new Vector2(column, column % 2) * Pitch;
 
-    private float WithOffset(Axis axis, float size) => axis == Axis.Horizontal ? GetOffsetWidth(size) : GetOffsetHeight(size);
+    private float WithOffset(Axis axis, float size) =>
+        axis == Axis.Horizontal ? GetOffsetWidth(size) : GetOffsetHeight(size);
 
     private float GetOffsetWidth(float baseWidth) => baseWidth + Gaps(GridConstraint.Columns) * m_Offset.X * Pitch.X;
 

@@ -4,7 +4,9 @@ using Kiln.Ui;
 
 namespace Zarn.Client;
 
-/// <summary>Sizes the grid that is the content of a plain scroll view to its children, when enabled or asked to.</summary>
+/// <summary>
+/// Sizes the grid that is the content of a plain scroll view to its children, when enabled or asked to.
+/// </summary>
 public class AutoExtendScrollViewContent : UiComponent
 {
     [Persistent] private UiScrollView m_ScrollRect = null!;
@@ -16,7 +18,8 @@ public class AutoExtendScrollViewContent : UiComponent
             return;
 
         float lines = MathF.Ceiling((float)Math.Max(1, Transform.ChildCount) / m_GridLayoutGroup.ConstraintCount);
-        Vector2 excess = lines * (m_GridLayoutGroup.CellSize + m_GridLayoutGroup.Spacing) - m_ScrollRect.UiRect.Area.Size;
+        Vector2 pitch = m_GridLayoutGroup.CellSize + m_GridLayoutGroup.Spacing;
+        Vector2 excess = lines * pitch - m_ScrollRect.UiRect.Area.Size;
         if (m_GridLayoutGroup.Constraint == GridConstraint.Columns)
             UiRect.LowerOffset = UiRect.LowerOffset with { Y = -excess.Y };
         else if (m_GridLayoutGroup.Constraint == GridConstraint.Rows)

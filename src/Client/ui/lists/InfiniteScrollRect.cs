@@ -9,7 +9,9 @@ namespace Zarn.Client.UI;
 /// A list of any length over a fixed pool of equal items: those that fit the viewport and two spare lines. Scrolling
 /// moves the items that leave to where new ones are needed, and has a callback fill them.
 /// </summary>
-/// <remarks>The content holds nothing but items. A line is a row of a vertical list, a column of a horizontal one.</remarks>
+/// <remarks>
+/// The content holds nothing but items. A line is a row of a vertical list, a column of a horizontal one.
+/// </remarks>
 public class InfiniteScrollRect : UiScrollView
 {
     private const int SpareLines = 2;
@@ -53,7 +55,9 @@ public class InfiniteScrollRect : UiScrollView
         Refresh(count, updateItemEvt);
     }
 
-    /// <summary>Fills the items again, for a count that may have changed, and stays where the list is scrolled to.</summary>
+    /// <summary>
+    /// Fills the items again, for a count that may have changed, and stays where the list is scrolled to.
+    /// </summary>
     public void Refresh(int count, RefreshItemCallback? updateItem)
     {
         m_ItemTotalCount = count;
@@ -164,7 +168,9 @@ public class InfiniteScrollRect : UiScrollView
                     spare.Add(item);
             }
 
-            for (int index = start, used = 0; used < spare.Count && index < m_ItemTotalCount; index++)
+            // A callback that fetches more data and calls Refresh has bound the whole window by itself.
+            int end = start + m_MaxShowingCount;
+            for (int index = start, used = 0; used < spare.Count && index < Math.Min(end, m_ItemTotalCount); index++)
             {
                 if (!m_ItemIndexDict.ContainsKey(index))
                     SetItem(spare[used++], index);

@@ -2,7 +2,9 @@ using Kiln;
 
 namespace Zarn.Client;
 
-/// <summary>The base of badges: shows or hides an object as the rules of some tags answer, and keeps those rules alive.</summary>
+/// <summary>
+/// The base of badges: shows or hides an object as the rules of some tags answer, and keeps those rules alive.
+/// </summary>
 public abstract class AbstractRedDot : ScriptBehaviour
 {
     [Persistent] protected Transform? m_RedDot;

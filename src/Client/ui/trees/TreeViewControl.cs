@@ -45,7 +45,9 @@ public class TreeViewControl : ScriptBehaviour
             m_TreeViewItems.Add(CreateItem(row, row.ParentID == -1 ? null : m_TreeViewItems[row.ParentID]));
     }
 
-    /// <summary>Stacks the active items, each expanded one followed by its sub-tree, and sizes the content to them.</summary>
+    /// <summary>
+    /// Stacks the active items, each expanded one followed by its sub-tree, and sizes the content to them.
+    /// </summary>
     public void RefreshTreeView()
     {
         if (m_IsRefreshing)
@@ -61,7 +63,8 @@ public class TreeViewControl : ScriptBehaviour
 
         m_Placed.Clear();
         m_IsRefreshing = false;
-        GetComponent<UiScrollView>()!.Content!.Size = new Vector2(ItemWidth + m_Hierarchy * HorizontalItemSpace, -m_YIndex);
+        UiRect content = GetComponent<UiScrollView>()!.Content!;
+        content.Size = new Vector2(ItemWidth + m_Hierarchy * HorizontalItemSpace, -m_YIndex);
     }
 
     public void ClickItem(SceneNode item, int itemIndex)

@@ -2,7 +2,9 @@ using Kiln.Ui;
 
 namespace Zarn.Client;
 
-/// <summary>A control that only forwards what the pointer does to its callbacks, and shows no state of its own.</summary>
+/// <summary>
+/// A control that only forwards what the pointer does to its callbacks, and shows no state of its own.
+/// </summary>
 public class CustomMonoButton : UiControl, IClickTarget
 {
     public Action<PointerEvent>? OnPointerUpEvent;

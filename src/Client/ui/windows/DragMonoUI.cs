@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kiln.Ui;
 
-/// <summary>A piece of UI that follows the pointer while it is dragged, and reports what lies under it, nearest first.</summary>
+/// <summary>
+/// A piece of UI that follows the pointer while it is dragged, and reports what lies under it, nearest first.
+/// </summary>
 public class DragMonoUI : UiComponent, IDragTarget
 {
     public Action<List<PointerHit>>? OnDragEvent;

@@ -6,7 +6,9 @@ using Zarn.Client.UI;
 
 namespace Zarn.Client;
 
-/// <summary>A surface that pans the orthographic main camera when it is dragged, within an area and with inertia.</summary>
+/// <summary>
+/// A surface that pans the orthographic main camera when it is dragged, within an area and with inertia.
+/// </summary>
 public class MonoScrollUI : ScriptBehaviour, IDragTarget
 {
     private const float _stopCompare = 0.1f;

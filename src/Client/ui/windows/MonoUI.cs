@@ -3,7 +3,9 @@ using Zarn.Game;
 
 namespace Zarn.Client;
 
-/// <summary>The root of a script's window: forwards its life cycle to callbacks, and owns the assets that it loads.</summary>
+/// <summary>
+/// The root of a script's window: forwards its life cycle to callbacks, and owns the assets that it loads.
+/// </summary>
 public class MonoUI : ScriptBehaviour, IResourceOwner
 {
     public Action? OnMonoAwake;
