@@ -36,7 +36,8 @@ public class DrawnGraphicTests : WidgetFixture
         var effect = Get<UIEffect>("Effect");
 
         Assert.Equal((new Rect(-100, -25, 200, 50), indices), (effect.Extent(), effect.Mesh.Indices.Length));
-        Assert.Equal(triangles > 20, Host.Log.Any(entry => entry.Message.Contains("期望三角形数量小于20")));
+        LogD.Instance.Flush();
+        Assert.Equal(triangles > 20, LogD.Instance.ReadCurLogString().Contains("期望三角形数量小于20"));
         Assert.False(effect.CatchesPointer);
     }
 

@@ -10,7 +10,13 @@ namespace Client.Tests.Ui;
 
 public class InputHubTests : WidgetFixture
 {
-    public InputHubTests() => Show("");
+    public InputHubTests()
+    {
+        Package[VersionD.VersionFilePath] = """{ "Version": "1.0.0", "Build": "1" }""";
+        Show("");
+        new VersionD().Initialize();
+        ChannelWrapper.Init();
+    }
 
     private static InputD Hub => InputD.Instance;
 

@@ -47,7 +47,7 @@ public class PlacementTests : WidgetFixture
 
         AssertNear(camera.ToScreenPoint(new Vector3(1, 2, 0)).AsVector2(), onScreen.Bar.Position.AsVector2());
         AssertNear(new Vector2(1, 2), inWorld.Bar.Position.AsVector2());
-        AssertNear(Vector2.Zero, unbound.Bar.Position.AsVector2());
+        AssertNear(Vector2.Zero, unbound.Bar.LocalPosition.AsVector2());
         Assert.Throws<ArgumentException>(() => converter.Bind(inWorld.Pivot, UiCanvas.RootOf(inWorld.Bar)!));
 
         (Transform Pivot, Transform Bar) Bind(CanvasMode mode)

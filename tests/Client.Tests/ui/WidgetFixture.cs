@@ -56,7 +56,6 @@ public abstract class WidgetFixture : IDisposable
 
         m_Host = Package.Start(profile: s_Screen);
         ConstantsManager.Initialize();
-        ChannelWrapper.Init();
         new InputD().Initialize();
         if (scripts != null)
         {

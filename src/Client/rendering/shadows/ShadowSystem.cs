@@ -8,7 +8,7 @@ namespace Zarn.Client;
 
 /// <summary>
 /// Owns the shadow level and the materials that every <see cref="ShadowProxy"/> shares. A level that the device or
-/// the package cannot give falls back to the next lower one. It has no shutdown work, so list it as persistent.
+/// the package cannot give falls back to the next lower one.
 /// </summary>
 public partial class ShadowSystem : Singleton<ShadowSystem>, IResourceOwner
 {
@@ -97,6 +97,12 @@ public partial class ShadowSystem : Singleton<ShadowSystem>, IResourceOwner
         Log.Info("初始化阴影等级为: " + m_Level);
         KilnSceneHelper.AddSceneCreatedEvent(OnSceneLoaded, ScenePriority);
         LogD.Instance?.Flush();
+    }
+
+    protected override void OnShutdown()
+    {
+        KilnSceneHelper.RemSceneCreatedEvent(OnSceneLoaded);
+        Disable();
     }
 
     private static DirectionalLight? GetMainLight() =>

@@ -79,11 +79,18 @@ public class InfiniteScrollRect : UiScrollView
     protected override void OnCreate()
     {
         base.OnCreate();
-        Scrolled += OnValueChanged;
         if (MacrosDefine.IsKilnEditor && Content?.GetComponent<UiContentFitter>() != null)
             Log.Error($"{this}: an infinite scroll list cannot be combined with a content fitter.");
 
         Init();
+    }
+
+    protected override void OnLateFrame()
+    {
+        base.OnLateFrame();
+
+        // Not on Scrolled, which stays silent when a new list is put back, within the frame, where the old one was.
+        OnValueChanged();
     }
 
     private void Init()
@@ -149,7 +156,7 @@ public class InfiniteScrollRect : UiScrollView
         return ItemsPerLine * ((int)(past / Pitch[Along]) - 1 + (past % Pitch[Along] > 0 ? 1 : 0));
     }
 
-    private void OnValueChanged(Vector2 pos)
+    private void OnValueChanged()
     {
         if (m_ItemTotalCount <= m_MaxShowingCount || !m_Inited)
             return;

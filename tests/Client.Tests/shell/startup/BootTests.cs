@@ -25,7 +25,7 @@ public class BootTests : StartupFixture
 
         Host.StepUntil(() => !Ui("UpdateScreen").Active);
         Assert.True(GameEntry.Instance!.GetInitializeProgress(out float progress));
-        Assert.Equal(2f / 28, progress, 0.01);
+        Assert.Equal(2f / 28, progress);
         Assert.Equal(["create"], ScriptLog);
         Assert.Matches(
             @"(?s)游戏启动\(\w+\).*第一阶段初始化完成，耗时 0 s.*加载rt.*加载所有系统，耗时 0\.000 s.*第二阶段初始化完成",
@@ -62,9 +62,9 @@ public class BootTests : StartupFixture
     [FreshFact]
     public void ASlowSystemListGivesTheScreenAFrameAfterEachHalfSecond()
     {
-        // The pool logs as it starts, and that is made to take a while.
-        Launch(CreatePackage("InputD\nThreadPool\nHttpD\nRedDotD"));
-        EngineLog.MessageLogged += (message, _, _) => Host.Clock.Advance(message.Contains("Threads: ") ? 0.6 : 0);
+        // The complaint about an unknown name is made to take a while.
+        Launch(CreatePackage("Slow\nInputD\nHttpD\nRedDotD"));
+        EngineLog.MessageLogged += (message, _, _) => Host.Clock.Advance(message.Contains("Slow") ? 0.6 : 0);
 
         Host.StepUntil(() => InputD.Instance != null);
         Assert.Equal((null, false), (HttpD.Instance, IsComplete));

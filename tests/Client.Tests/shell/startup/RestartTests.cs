@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Client.Testing;
 using Client.Tests.Resources;
@@ -8,7 +9,7 @@ using Kiln.Testing;
 using Kiln.Ui;
 using SdkCore;
 using Zarn.Client;
-using Zarn.Framework.Actor;
+using Zarn.Framework.Message;
 using Zarn.Game;
 using ThreadPool = Zarn.Client.ThreadPool;
 
@@ -69,10 +70,11 @@ public sealed class RestartTests : StartupFixture
 
         UseEveryService("last run");
         Assert.Equal(["create", "shutdown", "create", "shutdown", "create"], ScriptLog);
-        Assert.Equal(1, ResourceProbe.CountOf(Preloaded));
+        Assert.Equal((1, 1), (ResourceProbe.CountOf(Preloaded), ResourceProbe.CountOf("Shaders/PlanarShadow.shader")));
 
+        string log = Path.Combine(PathHelper.LogFolder, LogD.Instance.CurLogFileName);
         Host.Quit();
-        int poolsEnded = Host.Log.Count(entry => entry.Message.Contains("所有线程已退出"));
+        int poolsEnded = File.ReadLines(log).Count(line => line.Contains("所有线程已退出"));
         Assert.Equal(section == "Persistent" ? 1 : 3, poolsEnded);
         Assert.Empty(Host.Errors);
     }
@@ -124,6 +126,7 @@ public sealed class RestartTests : StartupFixture
         package["Art/Scene/Loading.kscn"] = "{}";
         package["Art/Scene/Forest.kscn"] = """{ "nodes": [{ "tag": "MainCamera", "Camera": {} }] }""";
         package[LevelLoadD.LoadingPrefab] = """{ "UiCanvas": {} }""";
+        AddFromSample(package, "Shaders/ScreenShadow.shader", "Shaders/PlanarShadow.shader");
         return package;
     }
 
@@ -137,6 +140,8 @@ public sealed class RestartTests : StartupFixture
         PressAKey();
         LoadAndLetGo();
         KeepAGlyph();
+        CullAnEffect();
+        Assert.Equal((ShadowLevel.Mid, false), (ShadowSystem.Instance.Level, ShadowSystem.Instance.Material == null));
         Assert.True(SensitiveWordsD.Instance.ContainsSensitiveWords("how rude"));
         Assert.Equal("Loading...", FormulaUI.GetLoadingText(3));
     }
@@ -156,7 +161,7 @@ public sealed class RestartTests : StartupFixture
         Assert.NotNull(Camera.Main!.GetComponent<ColliderRaycaster>());
     }
 
-    /// <summary>Leaves the gate connected and stopped, as a game does that restarts when it is told to leave.</summary>
+    /// <summary>Leaves the gate connected, for the restart to close.</summary>
     private void CallTheGate()
     {
         ClientD client = ClientD.Instance;
@@ -167,7 +172,6 @@ public sealed class RestartTests : StartupFixture
         Host.StepUntil(() => connected);
         client.Call<WCGMCommand>(new CWGMCommand { Values = { "echo", "hello" } }, reply => answer = reply.Message);
         Host.StepUntil(() => answer == "hello");
-        client.StopSending();
     }
 
     private void FetchAPage()
@@ -207,6 +211,19 @@ public sealed class RestartTests : StartupFixture
         Host.Step(3);
 
         Assert.Equal((0, true), (ResourceProbe.CountOf("Texts/Help.txt"), material.IsDestroyed));
+    }
+
+    private void CullAnEffect()
+    {
+        ParticleEmitter sparks = new SceneNode().AddComponent<ParticleEmitter>();
+        EffectCullingD.Instance.AddParticleSystem(sparks, new Vector3(0, 0, -20), 1);
+        Host.Step(2);
+        Assert.True(sparks.IsPaused);
+
+        Camera.Main!.Transform.Position = new Vector3(0, 0, -30);
+        Host.Step(2);
+        Assert.True(sparks.IsPlaying);
+        EffectCullingD.Instance.RemoveParticleSystem(sparks);
     }
 
     private void KeepAGlyph()

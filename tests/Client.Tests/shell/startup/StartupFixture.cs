@@ -63,6 +63,25 @@ public abstract partial class StartupFixture : IDisposable
 
     protected static string TextOf(string path) => Ui(path).GetComponent<UiLabel>()!.Text;
 
+    /// <summary>Copies files of the sample with all that they refer to.</summary>
+    protected static void AddFromSample(TestPackage package, params string[] files)
+    {
+        HashSet<string> added = [];
+        Array.ForEach(files, Add);
+
+        void Add(string file)
+        {
+            string path = Path.Combine(SamplePackage.SourcePath, "content", file);
+            if (!File.Exists(path) || !added.Add(file))
+                return;
+
+            package.Builder.AddContent(file, File.ReadAllBytes(path));
+            Add(file + ".import");
+            foreach (Match link in AssetPath().Matches(File.ReadAllText(path)))
+                Add(link.Value.Replace("./", file[..(file.LastIndexOf('/') + 1)]));
+        }
+    }
+
     /// <summary>Version 1.0.0.1 of a game. The system list or the scripts are left out when null.</summary>
     protected TestPackage CreatePackage(string? systemList = "", string? scripts = Scripts)
     {
@@ -74,8 +93,7 @@ public abstract partial class StartupFixture : IDisposable
             ["Config/Texts.csv"] = Texts + string.Concat(Enumerable.Range(22, 20).Select(id => $"\n{id},text")),
         };
         m_Packages.Add(package);
-        AddFromSample(package, "StartScene.kscn", []);
-        AddFromSample(package, "Config/DeviceNotch.csv", []);
+        AddFromSample(package, "StartScene.kscn", "Config/DeviceNotch.csv");
         if (systemList != null)
             package["Config/SystemCore.txt"] = systemList;
         if (scripts != null)
@@ -96,19 +114,6 @@ public abstract partial class StartupFixture : IDisposable
     {
         Launch(package, profile);
         Host.StepUntil(() => IsComplete && !Ui("UpdateScreen").Active);
-    }
-
-    /// <summary>Copies a file of the sample with all that it refers to.</summary>
-    private static void AddFromSample(TestPackage package, string file, HashSet<string> added)
-    {
-        string path = Path.Combine(SamplePackage.SourcePath, "content", file);
-        if (!File.Exists(path) || !added.Add(file))
-            return;
-
-        package.Builder.AddContent(file, File.ReadAllBytes(path));
-        AddFromSample(package, file + ".import", added);
-        foreach (Match link in AssetPath().Matches(File.ReadAllText(path)))
-            AddFromSample(package, link.Value.Replace("./", file[..(file.LastIndexOf('/') + 1)]), added);
     }
 
     [GeneratedRegex("""(?<=")[\w./]+\.[a-z]+(?=["#])""")]
