@@ -37,7 +37,9 @@ public static class Clock
     public static float TimeScale
     {
         get;
-        set => field = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        set => field = value >= 0 && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value));
     } = 1;
 
     /// <summary>The number of the present frame, from 1.</summary>
