@@ -7,6 +7,8 @@ public sealed class GameProxy : IHotfixProxy
     public static IHotfixProxy CreateProxy()
     {
         Messages.Register();
+        RedDotD.RegisterRule(GiftRule.Name, typeof(GiftRule));
+        RedDotD.RegisterRule(BadgeRule.Name, typeof(BadgeRule));
         return new GameProxy();
     }
 

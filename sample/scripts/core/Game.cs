@@ -11,6 +11,10 @@ public static class Game
 
     public static Gifts Gifts { get; private set; } = null!;
 
+    public static Shop Shop { get; private set; } = null!;
+
+    public static BadgeSet Badges { get; private set; } = null!;
+
     public static Session Session { get; private set; } = null!;
 
     public static SceneFlow Flow { get; private set; } = null!;
@@ -21,9 +25,12 @@ public static class Game
         Player = new Player();
         Levels = new Levels();
         Gifts = new Gifts();
+        Shop = new Shop();
+        Badges = ResourceD.Instance.LoadAsset<BadgeSet>(BadgeSet.Path)!;
         Session = new Session();
         Flow = new SceneFlow();
 
+        Session.LoggedIn += Shop.OpenStore;
         Session.Lost += ReconnectPrompt.Show;
         InputD.Instance.AddKeyDownEvent(Key.Escape, EscapeKey.OnPressed);
         Milestone("The game's systems are created.");
@@ -36,6 +43,8 @@ public static class Game
     {
         Window.CloseAll();
         Session.Shutdown();
+        Shop.Shutdown();
+        ResourceD.Instance.UnloadAsset(BadgeSet.Path);
         Milestone("The game's systems are shut down.");
     }
 

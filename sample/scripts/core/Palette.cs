@@ -6,6 +6,7 @@ public static class Palette
     public static readonly Color Ink = KilnHelper.ToColor(0x14, 0x20, 0x2b, 0xff);
     public static readonly Color Raised = KilnHelper.ToColor(0x2c, 0x45, 0x58, 0xff);
     public static readonly Color Line = KilnHelper.ToColor(0x47, 0x65, 0x7c, 0xff);
+    public static readonly Color Moss = KilnHelper.ToColor(0x3d, 0x6b, 0x4f, 0xff);
     public static readonly Color Text = KilnHelper.ToColor(0xf4, 0xec, 0xd8, 0xff);
     public static readonly Color Muted = KilnHelper.ToColor(0x9f, 0xb3, 0xbf, 0xff);
     public static readonly Color Amber = KilnHelper.ToColor(0xf2, 0xb5, 0x44, 0xff);

@@ -67,6 +67,7 @@ public enum TextId
     Done = 240,
     Restart = 241,
     LiveFigures = 243,
+    PickATool = 244,
 
     Wave = 300,
     LastWave = 301,

@@ -53,7 +53,7 @@ public sealed class LoginWindow : Window
 
     private void LogIn()
     {
-        if (IsBusy || All[^1] is DialogWindow)
+        if (IsBusy || DialogWindow.IsAnyOpen)
             return;
 
         string name = m_Name.Text.Trim();

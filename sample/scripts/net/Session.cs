@@ -17,6 +17,9 @@ public sealed class Session
         ClientD.Instance.AddClosedEvent(OnClosed);
     }
 
+    /// <summary>Raised after every login, a reconnection included.</summary>
+    public event Action? LoggedIn;
+
     /// <summary>Raised when the gate goes away after a login.</summary>
     public event Action? Lost;
 
@@ -90,6 +93,7 @@ public sealed class Session
         LogD.SetUserId(reply.PlayerId.ToString());
         ChannelWrapper.Channel.LoginReport(new() { ["imei"] = ChannelWrapper.Imei, ["serverName"] = Server.Name });
         Game.Milestone($"Logged in as {m_Name} over {(UsesKcp ? "KCP" : "TCP")}.");
+        LoggedIn?.Invoke();
         EndLogin(true);
     }
 

@@ -7,6 +7,8 @@ public sealed class DialogWindow : Window
 
     public event Action? Declined;
 
+    public static bool IsAnyOpen => All.OfType<DialogWindow>().Any();
+
     /// <summary>Whether Escape leaves the dialog open, where it would otherwise decline.</summary>
     public bool NeedsAnswer { get; set; }
 
@@ -48,7 +50,7 @@ public sealed class DialogWindow : Window
 
     protected override void OnClose()
     {
-        if (!All.OfType<DialogWindow>().Any())
+        if (!IsAnyOpen)
             Clock.TimeScale = 1;
     }
 

@@ -1,0 +1,50 @@
+namespace Zarn.Hotfix;
+
+/// <summary>Puts load on the frame, or takes some off. Disposing of it undoes both.</summary>
+public sealed class PerformanceTools(LowerResolution resolution) : IDisposable
+{
+    private const int EffectId = 1;
+    private const int EffectCount = 20;
+
+    /// <summary>From the camera; in front of the map.</summary>
+    private const float EffectDistance = 7;
+
+    private readonly EffectTestBuilder m_Effects = new();
+    private ScreenMode? m_WindowBeforeLowering;
+
+    public void SpawnEffects()
+    {
+        // One by one, since the builder scatters only over walkable ground. They go where the panel hides nothing.
+        for (int i = 0; i < EffectCount; i++)
+        {
+            float x = float.Lerp(0.05f, 0.35f, Random.Shared.NextSingle()) * Display.Width;
+            float y = float.Lerp(0.2f, 0.8f, Random.Shared.NextSingle()) * Display.Height;
+            m_Effects.BuildEffect(EffectId, 1, Camera.Main!.ToWorldPoint(new Vector3(x, y, EffectDistance)));
+        }
+    }
+
+    public void ClearEffects() => m_Effects.ClearEffect();
+
+    public void LowerResolution()
+    {
+        m_WindowBeforeLowering ??= Display.CurrentMode;
+        resolution.Lower0();
+    }
+
+    public void RestoreResolution()
+    {
+        if (m_WindowBeforeLowering is not { } window)
+            return;
+
+        // The tool is made for phones and stays on the full screen, where this game began in a window.
+        resolution.Restore();
+        Display.SetResolution(window.Width, window.Height, fullScreen: false);
+        m_WindowBeforeLowering = null;
+    }
+
+    public void Dispose()
+    {
+        m_Effects.Destroy();
+        RestoreResolution();
+    }
+}
