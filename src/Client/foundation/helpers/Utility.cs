@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Text;
 using Google.Protobuf.Collections;
-using Kiln;
 using Zarn.Client;
 using Zarn.Framework;
 
@@ -52,11 +51,11 @@ public static class Utility
 
     /// <summary>The bytes of a packaged table, named without its ".csv". A missing one raises.</summary>
     public static byte[] LoadCsv(string path) =>
-        ReadTextAsset(path + ".csv", asset => asset.Bytes) ?? throw new Exception("加载csv失败：" + path);
+        ConfigAsset.Read(path + ".csv", asset => asset.Bytes) ?? throw new Exception("加载csv失败：" + path);
 
     /// <summary>The text of a packaged record, named without its ".json.txt". A missing one raises.</summary>
     public static string LoadJson(string path) =>
-        ReadTextAsset(path + ".json.txt", asset => asset.Text) ?? throw new Exception("加载json失败：" + path);
+        ConfigAsset.Read(path + ".json.txt", asset => asset.Text) ?? throw new Exception("加载json失败：" + path);
 
     /// <summary>Pairs the keys with the values; logs an error and answers null when their counts differ.</summary>
     public static Dictionary<K, V>? GetDictionary<K, V>(List<K> keys, List<V> values) where K : notnull =>
@@ -108,16 +107,6 @@ public static class Utility
 
         val = (T?)StringHelper.BoxBySpecType(stored.ToString(), typeof(T));
         return true;
-    }
-
-    private static T? ReadTextAsset<T>(string name, Func<TextAsset, T> read) where T : class
-    {
-        if (ResourceD.Instance.LoadAsset<TextAsset>(name) is not { } asset)
-            return null;
-
-        T content = read(asset);
-        ResourceD.Instance.UnloadAsset(name);
-        return content;
     }
 
     private static Dictionary<K, V>? Pair<K, V>(IList<K> keys, IList<V> values) where K : notnull

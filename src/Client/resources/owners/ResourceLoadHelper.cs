@@ -61,8 +61,8 @@ public static partial class ResourceLoadHelper
     }
 
     /// <summary>
-    /// Hands the caller's reference over to an owner. False when the owner has that asset already, in which case the
-    /// reference is still the caller's to release.
+    /// Hands the caller's reference over to an owner. False when the owner has that name or that asset already, in
+    /// which case the reference is still the caller's to release.
     /// </summary>
     public static bool AddLoadedAsset(IResourceOwner owner, string assetName, EngineObject? newAsset)
     {

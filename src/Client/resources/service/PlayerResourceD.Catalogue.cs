@@ -52,10 +52,11 @@ public partial class PlayerResourceD
                 m_AssetBundleDependencies[bundle] = dependencies;
         });
 
-        TextAsset table = LoadAsset<TextAsset>(DirInfoAsset, true)
-            ?? throw new ContentException(DirInfoAsset, "the directory table cannot be loaded");
-        m_DirectoryInfo = JsonConvert.DeserializeObject<Dictionary<string, string[]>>(table.Text) ?? [];
-        UnloadAsset(DirInfoAsset, true);
+        string? table = LoadAsset<TextAsset>(DirInfoAsset, true)?.Text;
+        UnloadIfCatalogued(DirInfoAsset);
+        if (table == null)
+            throw new ContentException(DirInfoAsset, "the directory table cannot be loaded");
+        m_DirectoryInfo = JsonConvert.DeserializeObject<Dictionary<string, string[]>>(table) ?? [];
     }
 
     private void ReportResourcesInUse()

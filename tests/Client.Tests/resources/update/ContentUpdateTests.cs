@@ -92,6 +92,23 @@ public sealed class ContentUpdateTests : IDisposable
         Assert.False(File.Exists(DataPath("Patch/Assembly-Velmain.patch.qbdl")));
     }
 
+    [FreshTheory]
+    [InlineData("rdt")]
+    [InlineData("config")]
+    public void AnInstalledVersionWithADamagedCatalogueGivesWayToThePackageAndIsFetchedAgain(string bundle)
+    {
+        Publish("nn-");
+        m_Client.RunUpdate();
+        File.WriteAllBytes(DataPath($"Patch/{bundle}.qbdl"), []);
+
+        m_Client.Launch();
+
+        Assert.Equal(Packaged, InUse());
+        Assert.Contains(m_Client.Host.Errors, error => error.Contains(bundle + ".qbdl"));
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        Assert.Equal("1.0.0.2 nn-", InUse());
+    }
+
     [FreshFact]
     public void AnUpdateThatRaisesTheVersionRecordTooIsUsed()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Global;
+using Kiln;
 using Zarn.Framework;
 
 namespace Zarn.Client;
@@ -88,7 +89,8 @@ public class VersionD : Singleton<VersionD>
         var installed = ReadInstalledVersion();
         if (installed != null && IsGreaterThan(installed, FullVersion))
         {
-            UseInstalledVersion(installed);
+            if (CollectInstalledContent(deleteFiles))
+                UseInstalledVersion(installed);
         }
         else if (installed != null && deleteFiles)
         {
@@ -105,7 +107,29 @@ public class VersionD : Singleton<VersionD>
         m_CurBundleVersion.Version = installed[..lastDot];
         m_CurBundleVersion.Build = installed[(lastDot + 1)..];
         UsePackageResource = false;
-        ResourceD.Instance.CollectLocalResources();
+    }
+
+    /// <summary>
+    /// At start-up, installed content whose catalogue is damaged gives way to the package. Otherwise every start would
+    /// fail here, ahead of the update that could repair it.
+    /// </summary>
+    private static bool CollectInstalledContent(bool mayDelete)
+    {
+        try
+        {
+            ResourceD.Instance.CollectLocalResources();
+            return true;
+        }
+        catch (Exception e) when (mayDelete && e is ContentException or InvalidDataException)
+        {
+            Log.Error(e);
+            ResourceUpdateD.ClearLocalData();
+
+            // The service reads its catalogue again only if the folder exists.
+            Directory.CreateDirectory(UpdateFiles.Patch);
+            ResourceD.Instance.CollectLocalResources();
+            return false;
+        }
     }
 
     private static string? ReadInstalledVersion()
