@@ -1,5 +1,5 @@
 // Distance fog and ground mist, from the values that ForwardGlobalFog publishes.
-// Until one has been enabled, this is the engine's plain fog.
+// While none is enabled, this is the engine's plain fog.
 #include "kiln/fog.glsl"
 
 uniform vec4 _HeightParams; // the mist's surface, the camera's height over it, 1 if it is in the mist, half the density

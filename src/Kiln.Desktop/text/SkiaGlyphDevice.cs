@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kiln.Ui;
 using SkiaSharp;
 
@@ -15,7 +16,8 @@ public sealed class SkiaGlyphDevice : IGlyphDevice
     /// </summary>
     private static readonly string[] s_FallbackLanguages = ["zh-Hans", "zh-CN"];
 
-    private readonly Dictionary<(int FontId, TextStyle Style), List<SKTypeface>> m_Typefaces = [];
+    // Weak, so that a font's typefaces go when its bundle does.
+    private readonly ConditionalWeakTable<Font, Dictionary<TextStyle, List<SKTypeface>>> m_Typefaces = [];
     private readonly SKPaint m_Paint = new() { IsAntialias = true, Color = SKColors.White };
     private readonly SKFont m_Pen = new() { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Slight };
     private byte[] m_Pixels = [];
@@ -80,13 +82,14 @@ public sealed class SkiaGlyphDevice : IGlyphDevice
     /// <summary>The font's own typeface, followed by those that have stood in for it so far.</summary>
     private List<SKTypeface> TypefacesOf(Font font, TextStyle style)
     {
-        if (m_Typefaces.TryGetValue((font.InstanceId, style), out var typefaces))
+        var byStyle = m_Typefaces.GetOrCreateValue(font);
+        if (byStyle.TryGetValue(style, out var typefaces))
             return typefaces;
 
         var installed = font.Families.Concat(s_SansSerifFamilies)
             .Select(family => SKFontManager.Default.MatchFamily(family, ToSkia(style)))
             .FirstOrDefault(typeface => typeface != null);
-        return m_Typefaces[(font.InstanceId, style)] = [installed ?? SKTypeface.Default];
+        return byStyle[style] = [installed ?? SKTypeface.Default];
     }
 
     private SKTypeface TypefaceFor(Font font, int codePoint, TextStyle style)

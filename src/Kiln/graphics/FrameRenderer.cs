@@ -57,13 +57,12 @@ public static class FrameRenderer
 
     private static void DrawCameras()
     {
-        s_Cameras.Clear();
         foreach (Camera camera in Camera.Live)
             InsertInOrder(s_Cameras, camera, static c => c.Order);
 
         // A window's buffer starts out undefined.
         Gpu.ActiveTarget = null;
-        if (s_Cameras.Find(static c => c.Target == null) is not { CoversOutput: true })
+        if (s_Cameras.Find(static c => c.Target is null) is not { CoversOutput: true })
             Gpu.Clear(Color.Black);
 
         foreach (Camera camera in s_Cameras)
@@ -78,6 +77,9 @@ public static class FrameRenderer
                 EngineLog.Exception(e);
             }
         }
+
+        // A camera that stayed here would keep the assets of its scene in use after that has closed.
+        s_Cameras.Clear();
     }
 
     private static void DrawOverlays()

@@ -14,6 +14,9 @@ public sealed class EffectFrame
 
     public CommandList Commands { get; } = new("Post-processing");
 
+    /// <summary>The camera whose picture this is.</summary>
+    public Camera Camera { get; private set; } = null!;
+
     public EffectShaders Shaders { get; private set; } = null!;
 
     /// <summary>The picture so far. An effect that reworks it in a pass of its own puts the result here.</summary>
@@ -59,6 +62,7 @@ public sealed class EffectFrame
     {
         (_, _, Width, Height) = camera.PixelRect;
         m_Format = camera.ImageFormat;
+        Camera = camera;
         Shaders = shaders;
         Source = source;
         Combining = MaterialFor(combining.Name, combining);

@@ -70,7 +70,7 @@ public sealed class FogTests : IDisposable
         Assert.Equal(new Vector4(1, 1, 0, 0), Published("_SceneFogMode"));
 
         fog.Enabled = false;
-        Assert.False(air.FogEnabled);
+        Assert.Equal((false, Vector4.Zero), (air.FogEnabled, Published("_SceneFogMode")));
 
         static Vector4 Published(string name) => ShaderValues.Global.GetVector(name);
     }

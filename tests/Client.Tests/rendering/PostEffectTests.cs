@@ -124,6 +124,22 @@ public sealed class PostEffectTests : IDisposable
     }
 
     [FreshFact]
+    public void ASecondCameraWithALayerIsNotBentByTheMainCamerasOffsets()
+    {
+        Open();
+        var mirror = new SceneNode("Mirror").AddComponent<Camera>();
+        mirror.Target = new RenderTarget(64, 64, 16);
+        mirror.Node.AddComponent<MobileEffectLayer>().Shaders = CameraLayer.Shaders;
+        StartRipple();
+        RenderTarget offsets = Ripples.DistortionTexture!;
+
+        m_Host.Step(3);
+
+        Assert.Same(offsets, Ripples.DistortionTexture);
+        Assert.Single(m_Host.Graphics.Draws, draw => draw.Source.Contains("_DistortionTex"));
+    }
+
+    [FreshFact]
     public void DistortionStaysOffOnADeviceWithoutItsFormat()
     {
         Open();

@@ -3,6 +3,7 @@ using Client.Testing;
 using Kiln;
 using Kiln.PostFx;
 using Kiln.Testing;
+using Kiln.Ui;
 using Zarn.Client;
 using Zarn.Client.Rendering;
 using static Client.Testing.EffectScene;
@@ -91,16 +92,20 @@ public sealed class PostEffectPictureTests : IDisposable
     [FreshFact]
     public void CombiningInPlaceGivesTheSamePictureForEverySetOfEffects()
     {
-        Open(Vignette, Grading);
+        Open(Vignette, Grading, Grain);
         AddShape(Vector3.UnitY * 3, Paint(Red));
         Grey.GreyAmount = 0.5f;
+
+        // Too faint to see, since its pattern changes between the two pictures; its variants must still run.
+        Volume.Profile.Find<GrainSettings>()!.Strength = 0.002f;
         bool canFetch = Gpu.Features.FramebufferFetch == FramebufferFetch.Coherent;
 
-        for (int set = 0; set < 8; set++)
+        for (int set = 0; set < 16; set++)
         {
             Volume.Profile.Find<VignetteSettings>()!.Active = (set & 1) != 0;
             Volume.Profile.Find<ColorGradingSettings>()!.Active = (set & 2) != 0;
             Volume.Profile.Find<Grey>()!.Active = (set & 4) != 0;
+            Volume.Profile.Find<GrainSettings>()!.Active = (set & 8) != 0;
             UseMode(OptimizationVersion.Normal);
             Picture usual = m_Screen.Capture();
             UseMode(OptimizationVersion.FramebufferFetch);
@@ -156,6 +161,33 @@ public sealed class PostEffectPictureTests : IDisposable
         RenderTarget offsets = DistortionSystem.Instance.DistortionTexture!;
         Assert.Equal((100, 80), (offsets.Width, offsets.Height));
         Picture.Of(target).At(Vector3.UnitY * 4).ShouldBe(Red);
+    }
+
+    [FreshFact]
+    public void AWindowThatShrinksToAPixelAndGrowsAgainShowsWhatItDidAndLeaksNothing()
+    {
+        Open(Bloom, Vignette, Grading);
+        AddSun(-Vector3.One);
+        AddShape(Vector3.UnitY * 4, Paint(Red));
+        var canvas = new SceneNode("Canvas").AddComponent<UiCanvas>();
+        canvas.ReferenceSize = new Vector2(640, 480);
+        var label = UiRect.Create("Title", canvas.Transform, Dock.Bottom).Node.AddComponent<UiLabel>();
+        (label.Text, label.Wrap) = ("Ripples 涟漪", false);
+        var fitter = label.Node.AddComponent<UiContentFitter>();
+        (fitter.Width, fitter.Height) = (FitMode.Preferred, FitMode.Preferred);
+        StartRipple();
+        m_Screen.Host.Step(10);
+        (Picture before, int liveObjects) = (m_Screen.Capture(), Gpu.Device.LiveObjects);
+
+        foreach ((int width, int height) in new[] { (1, 1), (320, 1), (1, 240), (7, 3), (319, 239), (320, 240) })
+        {
+            Display.SetResolution(width, height, fullScreen: false);
+            m_Screen.Host.Step(2);
+        }
+
+        m_Screen.Host.Step(10);
+        Assert.Empty(Changes(before, m_Screen.Capture()));
+        Assert.Equal(liveObjects, Gpu.Device.LiveObjects);
     }
 
     [FreshFact]

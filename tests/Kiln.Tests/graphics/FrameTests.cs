@@ -103,6 +103,37 @@ public sealed class FrameTests : IDisposable
     }
 
     [FreshFact]
+    public void ACameraWhoseTargetIsDestroyedLeavesTheWindowAlone()
+    {
+        AddMarked(2, z: 0, DrawQueue.Opaque);
+        Camera preview = AddCamera();
+        preview.Target = new RenderTarget(8, 8, 16);
+        m_Host.Step();
+
+        EngineObject.DestroyNow(preview.Target);
+        m_Host.Step();
+
+        Assert.Equal([2], DrawnTriangles);
+        Assert.Empty(m_Host.Errors);
+    }
+
+    [FreshFact]
+    public void APictureThatFailsInEveryFrameGivesItsTargetsBack()
+    {
+        var gone = new RenderTarget(8, 8);
+        EngineObject.DestroyNow(gone);
+        var list = new CommandList("Stale");
+        list.Copy(TargetRef.CameraImage, gone);
+        list.Copy(gone, TargetRef.CameraOutput);
+        m_Camera.CommandLists.Add(list);
+        m_Camera.Node.AddComponent<Watcher>();
+
+        m_Host.Step(10);
+
+        Assert.Equal((10, 2), (m_Host.Errors.Count, EngineObject.All.OfType<RenderTarget>().Count()));
+    }
+
+    [FreshFact]
     public void ScreenPointsAndRaysAgreeWithTheWorld()
     {
         m_Camera.Transform.Position = new Vector3(3, 4, -5);

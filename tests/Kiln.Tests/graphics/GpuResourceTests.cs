@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kiln.Testing;
+using Kiln.Ui;
 using static Kiln.Testing.Stage;
 
 namespace Kiln.Tests;
@@ -58,5 +60,36 @@ public class GpuResourceTests
         Assert.Equal((Texture.White, DrawQueue.Transparent), (material.MainTexture, material.Queue));
         Assert.Equal((36, Vector3.One), (mesh.Indices.Length, mesh.Bounds.Size));
         Assert.Throws<ArgumentException>(() => mesh.SetGeometry([new Vertex()], [0, 0, 1]));
+    }
+
+    [FreshFact]
+    public void HavingBeenDrawnAndClickedKeepsNothingOfAClosedSceneInUse()
+    {
+        using var host = new HeadlessHost();
+        PlayAScene(host);
+
+        Scenes.Open("Next");
+        EngineObject.DestroyUnused();
+
+        Assert.DoesNotContain(EngineObject.All, live => live.Name is "Leaves" or "Snapshot");
+    }
+
+    // Not inlined, so that none of its objects stays on the caller's stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PlayAScene(HeadlessHost host)
+    {
+        AddSun(-Vector3.One);
+        Material cutout = AddShape(Vector3.Zero).Material!;
+        (cutout.Queue, cutout.MainTexture) = (DrawQueue.Cutout, new ImageTexture { Name = "Leaves" });
+        Camera camera = AddCamera();
+        var canvas = new SceneNode("Canvas").AddComponent<UiCanvas>();
+        (canvas.Mode, canvas.Camera) = (CanvasMode.Camera, camera);
+        canvas.Node.AddComponent<UiImage>();
+        host.Step();
+        host.Mouse.Click(new Vector2(100, 100));
+
+        EngineObject.DestroyNow(canvas.Node);
+        camera.Target = new RenderTarget(8, 8) { Name = "Snapshot" };
+        host.Step();
     }
 }

@@ -10,6 +10,10 @@ internal static class DistortionRenderer
 
     public static void Render(EffectFrame frame)
     {
+        // A global volume reaches every camera with a layer, but offsets are drawn for the main one alone.
+        if (frame.Camera.GetComponent<DistortionEffect>() == null)
+            return;
+
         DistortionSystem system = DistortionSystem.Instance;
         if (system.DistortionTexture == null || frame.Shaders is not MobileEffectShaders { distortion: { } shader })
             return;

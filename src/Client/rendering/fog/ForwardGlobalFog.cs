@@ -14,6 +14,7 @@ public class ForwardGlobalFog : Component, ICameraListener
 
     private static readonly ShaderProperty s_HeightParams = "_HeightParams";
     private static readonly ShaderProperty s_CameraDir = "_WorldSpaceCameraDir";
+    private static readonly ShaderProperty s_SceneFogMode = "_SceneFogMode";
 
     public bool DistanceFog = true;
 
@@ -60,7 +61,14 @@ public class ForwardGlobalFog : Component, ICameraListener
         if (enable)
             UpdateFogParams();
         else
-            Atmosphere.Current.FogEnabled = false;
+            WithdrawFog();
+    }
+
+    // Without a mode the shaders go back to the engine's plain fog, so that no later scene inherits this mist.
+    private static void WithdrawFog()
+    {
+        ShaderValues.Global.Set(s_SceneFogMode, Vector4.Zero);
+        Atmosphere.Current.FogEnabled = false;
     }
 
     private void UpdateFogParams()
@@ -74,7 +82,7 @@ public class ForwardGlobalFog : Component, ICameraListener
         ShaderValues values = ShaderValues.Global;
         values.Set("_DistanceParams", new Vector4(-MathF.Max(StartDistance, 0), DistanceFog ? 1 : 0, 0, 0));
         values.Set("_SceneFogParams", curve);
-        values.Set("_SceneFogMode", new Vector4((int)scene.FogFalloff, UseRadialDistance ? 1 : 0, 0, 0));
+        values.Set(s_SceneFogMode, new Vector4((int)scene.FogFalloff, UseRadialDistance ? 1 : 0, 0, 0));
         scene.FogEnabled = true;
     }
 }

@@ -34,12 +34,10 @@ public sealed class Camera : Component
     /// <summary>Lets the picture that image effects receive hold colours brighter than white.</summary>
     public bool HighDynamicRange;
 
-    private CameraPipeline? m_Pipeline;
-
     /// <summary>The first enabled camera whose node has <see cref="Tags.MainCamera"/>, or null.</summary>
     public static Camera? Main => Live.Find(static camera => camera.Node.Tag == Tags.MainCamera);
 
-    /// <summary>Where the picture goes; null is the window.</summary>
+    /// <summary>Where the picture goes; null is the window. Once it is destroyed, no picture is taken.</summary>
     public RenderTarget? Target { get; set; }
 
     /// <summary>
@@ -67,6 +65,8 @@ public sealed class Camera : Component
         HighDynamicRange && Gpu.Features.HalfFloatTargets ? PixelFormat.RgbaHalf : PixelFormat.Rgba8;
 
     internal bool CoversOutput => Background != CameraBackground.Keep && Viewport == new Rect(0, 0, 1, 1);
+
+    private CameraPipeline Pipeline => field ??= new CameraPipeline(this);
 
     public bool Sees(int layer) => (VisibleLayers >> layer & 1) != 0;
 
@@ -114,19 +114,22 @@ public sealed class Camera : Component
     }
 
     /// <summary>Takes a picture now, enabled or not. The active target is left as it was.</summary>
-    public void Render() => (m_Pipeline ??= new CameraPipeline(this)).Render(Target != null ? Target : null, null);
+    public void Render()
+    {
+        if (Target is not { IsDestroyed: true })
+            Pipeline.Render(Target, null);
+    }
 
     /// <summary>
     /// Takes a picture now, into <paramref name="color"/>, hidden behind whatever the depth buffer of
     /// <paramref name="depth"/> holds already. Image effects are left out.
     /// </summary>
-    public void Render(RenderTarget color, RenderTarget depth) =>
-        (m_Pipeline ??= new CameraPipeline(this)).Render(color, depth);
+    public void Render(RenderTarget color, RenderTarget depth) => Pipeline.Render(color, depth);
 
     internal PixelRect ViewportIn(RenderTarget? output)
     {
-        int width = output != null ? output.Width : Display.Width;
-        int height = output != null ? output.Height : Display.Height;
+        int width = output?.Width ?? Display.Width;
+        int height = output?.Height ?? Display.Height;
         int x = (int)MathF.Round(Viewport.X * width);
         int y = (int)MathF.Round(Viewport.Y * height);
         int right = (int)MathF.Round((Viewport.X + Viewport.Width) * width);

@@ -58,9 +58,12 @@ internal sealed class CameraPipeline(Camera camera)
     {
         PassTimer.Mark(RenderPass.Opaque);
         DirectionalLight? sun = DirectionalLight.Brightest;
-        RenderTarget? shadowMap = m_DrawList.HasOpaque ? ShadowMap.Draw(sun, camera, area) : null;
+        RenderTarget? shadowMap = m_DrawList.HasOpaque ? ShadowMap.RentFor(sun) : null;
         try
         {
+            if (shadowMap is not null)
+                ShadowMap.Draw(shadowMap, sun!, camera, area);
+
             Atmosphere atmosphere = Atmosphere.InEffect;
             SceneInputs.Publish(camera, area, sun, atmosphere);
             Gpu.View = view with { HasShadows = shadowMap is not null, HasFog = atmosphere.FogEnabled };
@@ -108,10 +111,16 @@ internal sealed class CameraPipeline(Camera camera)
         }
 
         RenderTarget reworked = listsDeliver ? TargetPool.Rent(image.Width, image.Height, 0, image.Format) : image;
-        RunCommandLists(reworked);
-        ApplyEffects(reworked, output);
-        if (listsDeliver)
-            TargetPool.Return(reworked);
+        try
+        {
+            RunCommandLists(reworked);
+            ApplyEffects(reworked, output);
+        }
+        finally
+        {
+            if (listsDeliver)
+                TargetPool.Return(reworked);
+        }
     }
 
     private void RunCommandLists(RenderTarget? output)

@@ -26,18 +26,19 @@ public static class ShadowMap
 
     public static bool IsSupported => Gpu.Features.ShadowMaps;
 
-    /// <summary>Draws the map into a target from the pool, or gives null when there are no shadows to draw.</summary>
-    internal static RenderTarget? Draw(DirectionalLight? sun, Camera camera, PixelRect area)
-    {
-        if (!Enabled || !IsSupported || sun is null || sun.Shadows == ShadowStyle.None || sun.ShadowDistance <= 0)
-            return null;
+    /// <summary>A target from the pool for a light's map, or null when there are no shadows to draw.</summary>
+    internal static RenderTarget? RentFor(DirectionalLight? sun) =>
+        Enabled && IsSupported && sun is { Shadows: not ShadowStyle.None, ShadowDistance: > 0 }
+            ? TargetPool.Rent(Size, Size, 0, PixelFormat.ShadowDepth)
+            : null;
 
+    internal static void Draw(RenderTarget map, DirectionalLight sun, Camera camera, PixelRect area)
+    {
         float distance = MathF.Min(sun.ShadowDistance, camera.Far);
         CullingSphere covered = Enclose(camera, area, distance);
         Matrix4x4 worldToClip = Fit(covered, sun.Transform.Rotation);
         var frustum = new Frustum(worldToClip);
 
-        RenderTarget map = TargetPool.Rent(Size, Size, 0, PixelFormat.ShadowDepth);
         Gpu.View = new ViewSetup(worldToClip);
         Gpu.ActiveTarget = map;
         Gpu.Clear(null);
@@ -50,12 +51,14 @@ public static class ShadowMap
             }
         }
 
+        // The last caster's textures would otherwise count as in use for ever.
+        s_CutoutCaster?.Values.Clear();
+
         float texelInWorld = covered.Radius * 2 / Size;
         float blur = sun.Shadows == ShadowStyle.Soft ? 0.5f / Size : 0;
         ShaderValues.Global.Set(s_Map, map);
         ShaderValues.Global.Set(s_WorldToShadow, worldToClip * s_ClipToTexture);
         ShaderValues.Global.Set(s_Settings, new Vector4(blur, texelInWorld, sun.ShadowStrength, distance));
-        return map;
     }
 
     // The smallest sphere around the view up to a distance. Its size does not change as the camera turns.

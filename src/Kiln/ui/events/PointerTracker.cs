@@ -106,6 +106,7 @@ internal sealed class PointerTracker
         IsDown = false;
         Pointer.IsDragging = false;
         Pointer.CanClick = false;
+        Pointer.PressCamera = null;
         m_ClickNode = null;
         m_DragNode = null;
 

@@ -13,7 +13,7 @@ public abstract class Raycaster : Component
     protected static bool Covers(Camera camera, PointerEvent pointer)
     {
         PixelRect area = camera.PixelRect;
-        return camera.Target == null && new Rect(area.X, area.Y, area.Width, area.Height).Contains(pointer.Position);
+        return camera.Target is null && new Rect(area.X, area.Y, area.Width, area.Height).Contains(pointer.Position);
     }
 
     protected override void OnEnable() => UiEvents.Raycasters.Add(this);
