@@ -109,18 +109,21 @@ public class JsonTests
             Fade = new ColorGradient { ColorKeys = [new(Color.Black, 0), new(Color.White, 1)] },
             Drops = new() { [7] = ["arrow"] },
             Message = new MsgVector3 { X = 6 },
+            Price = 0.99m,
+            Due = new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc),
         };
         string expected = """
             {"Day":"Friday","Position":[1.0,2.0,3.0],"Step":[4.0,5.0],"Colors":[[1.0,0.0,0.0],[0.0,0.0,1.0,0.5]],
             "Fade":{"ColorKeys":[{"Color":[0.0,0.0,0.0],"Time":0.0},{"Color":[1.0,1.0,1.0],"Time":1.0}]},
-            "Drops":{"7":["arrow"]},"Message":{"X":6.0,"Y":0.0,"Z":0.0},"Stamp":"written"}
+            "Drops":{"7":["arrow"]},"Message":{"X":6.0,"Y":0.0,"Z":0.0},
+            "Price":0.99,"Due":"2030-01-02T03:04:05Z","Stamp":"written"}
             """.ReplaceLineEndings("");
 
         Assert.Equal(expected, JsonExporter.ToJson(original));
         var copy = new Tree();
         JsonImporter.ImportFrom(copy, ToMap(expected));
 
-        Assert.Equal("written, read 8", copy.Stamp);
+        Assert.Equal("written, read 10", copy.Stamp);
         Assert.Equal(new Color(0.25f, 0.25f, 0.25f), copy.Fade!.Evaluate(0.25f));
         Assert.Equal(expected, JsonExporter.ToJson(copy));
 
@@ -222,6 +225,8 @@ public class JsonTests
         public ColorGradient? Fade;
         public Dictionary<int, List<string>>? Drops;
         public MsgVector3? Message;
+        public decimal Price;
+        public DateTime Due;
         public string? Stamp;
 
         private void OnBeforeSerialize() => Stamp = "written";

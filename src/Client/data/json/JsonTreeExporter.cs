@@ -25,7 +25,8 @@ internal static class JsonTreeExporter
 
     private static object? ExportValue(Type type, object? data)
     {
-        if (type.IsPrimitive || type == typeof(string))
+        // A decimal and a date have no public fields, so as records they would be saved empty.
+        if (type.IsPrimitive || type == typeof(string) || data is decimal or DateTime)
             return data;
         if (type.IsEnum)
             return data!.ToString();

@@ -49,7 +49,9 @@ internal static class JsonTreeImporter
         if (type == typeof(object))
             type = data!.GetType();
 
-        if (type.IsPrimitive || type == typeof(string))
+        if (type == typeof(DateTime) && data is string date)
+            return DateTime.Parse(date, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        if (type.IsPrimitive || type == typeof(string) || type == typeof(decimal) || type == typeof(DateTime))
             return ParseSimpleType(type, data);
         if (type.IsArray)
             return ParseArray(type.GetElementType()!, (IList)data!);
