@@ -12,6 +12,9 @@ public sealed class ArcherControls : ScriptBehaviour
 
     protected override void OnFrame()
     {
+        if (Clock.TimeScale == 0)
+            return;
+
         Walk();
         Aim();
         if (WantsToShoot)

@@ -6,7 +6,7 @@ namespace Zarn.Hotfix;
 /// </summary>
 public sealed class Crowd
 {
-    private const float Spacing = Monster.Radius * 2;
+    private const float Spacing = 1.4f;
     private const float Firmness = 7;
     private const int Side = 48;
     private const int PlacesPerSquare = 3;

@@ -7,7 +7,7 @@ public sealed class FollowCamera : ScriptBehaviour
     public float Distance = 22;
 
     /// <summary>0 stays on the middle of the clearing, 1 on the target.</summary>
-    public float Follow = 0.75f;
+    public float Follow = 0.85f;
 
     /// <summary>Moves the view up the screen, where the perspective and the HUD leave less to see.</summary>
     public Vector3 Offset;
