@@ -1,6 +1,6 @@
 namespace Zarn.Hotfix;
 
-/// <summary>All the monsters of a round. They are made at its start, and prowl in their dens until they are sent.</summary>
+/// <summary>All the monsters of a round. They are made at its start, and prowl in their dens until sent.</summary>
 public sealed class Horde : ScriptBehaviour
 {
     private const float DenRadius = 2.2f;

@@ -2,7 +2,7 @@ using BehaviorLibrary;
 
 namespace Zarn.Hotfix;
 
-/// <summary>A monster's body: what it can do and what can happen to it. Its behaviour tree decides what it does.</summary>
+/// <summary>A monster's body: what it can do and suffer. Its behaviour tree decides what it does.</summary>
 public sealed class Monster : ScriptBehaviour, IBot
 {
     public const float Radius = 0.55f;

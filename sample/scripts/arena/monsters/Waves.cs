@@ -1,6 +1,6 @@
 namespace Zarn.Hotfix;
 
-/// <summary>Sends the horde in equal waves: the next when its time has come, or soon after the last is beaten.</summary>
+/// <summary>Sends the horde in equal waves: each at its time, or soon after the one before is beaten.</summary>
 public sealed class Waves : ScriptBehaviour
 {
     public Horde Horde = null!;

@@ -2,7 +2,7 @@ using Zarn.Client.Rendering;
 
 namespace Zarn.Hotfix;
 
-/// <summary>A shock wave that bends the picture. Its node is active only meanwhile, since distortion is costly.</summary>
+/// <summary>A shock wave that bends the picture. It is active only meanwhile, since distortion is costly.</summary>
 public sealed class Ripple : ScriptBehaviour
 {
     public Renderer Renderer = null!;
