@@ -26,7 +26,7 @@ public sealed class LoginWindow : Window
 
         OnClick("Enter", LogIn);
         InputD.Instance.AddKeyDownEvent(Key.Enter, LogIn);
-        Game.Milestone("Login shown.");
+        CoroutineUtils.StartPersistentCoroutine(ReportOnceDrawn());
     }
 
     protected override void Refresh()
@@ -42,6 +42,12 @@ public sealed class LoginWindow : Window
     }
 
     protected override void OnClose() => InputD.Instance?.RemKeyDownEvent(Key.Enter, LogIn);
+
+    private static IEnumerator ReportOnceDrawn()
+    {
+        yield return null;
+        Game.Milestone("Login shown.");
+    }
 
     private static TextId? FindFault(string name)
     {
