@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Kiln;
 using Kiln.Desktop;
@@ -10,6 +11,7 @@ internal static class GameHost
     public const string Title = "Velmain";
 
     private const string ProfileFolder = "Devices";
+    private const string JitProfileFile = "startup.jitprofile";
 
     private static bool s_WasSignalled;
 
@@ -34,6 +36,7 @@ internal static class GameHost
         if (!File.Exists(Path.Combine(package, Scenes.StartBundleFile)))
             throw new FileNotFoundException($"There is no application package in {package}.");
 
+        CompileAhead(dataDirectory);
         DeviceProfile profile = device is null ? new DeviceProfile() : DeviceProfile.Load(FindProfile(package, device));
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
@@ -51,6 +54,14 @@ internal static class GameHost
         });
         Scenes.Load(0);
         Engine.Run();
+    }
+
+    // Half of the start-up is the JIT. The runtime notes which methods a launch needs, and at the next one compiles
+    // them on another core before they are called.
+    private static void CompileAhead(string dataDirectory)
+    {
+        ProfileOptimization.SetProfileRoot(Directory.CreateDirectory(dataDirectory).FullName);
+        ProfileOptimization.StartProfile(JitProfileFile);
     }
 
     private static string FindProfile(string package, string device)
