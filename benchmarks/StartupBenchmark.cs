@@ -1,18 +1,20 @@
 using System.Diagnostics;
-using DevServer;
+using Client.Testing;
+using Kiln;
 using Kiln.Testing;
 using Packer;
+using Zarn.Client;
 
 namespace Benchmarks;
 
 /// <summary>
 /// The real player, from the start of its process until the login screen has been drawn, against a program that only
-/// opens the same window and draws one frame. The update server offers the version that is installed.
+/// opens the same window and draws one frame. The update server offers the version that is installed. The very first
+/// launch has no JIT profile yet; it is printed, and the later ones are held to the target.
 /// </summary>
 internal sealed class StartupBenchmark : Benchmark
 {
     private const int Rounds = 9;
-    private const string InstalledVersion = """{ "Version": "1.0.0", "Build": "1" }""";
 
     private static readonly TimeSpan s_Patience = TimeSpan.FromSeconds(20);
 
@@ -20,35 +22,38 @@ internal sealed class StartupBenchmark : Benchmark
 
     public override IEnumerable<Figure> Run()
     {
-        using var updates = new TempFolder();
-        using var server = new UpdateServer(updates.Path);
-        using var sample = new SampleVariant(
-            ("Server/UpdateConfig.json.txt", $$"""{ "Ip": "{{server.Url}}" }"""),
-            ("Config/CurrentBundleVersion.json.txt", InstalledVersion));
-        new Publisher(sample.Package, updates.Path) { Version = "1.0.0.1" }.Publish();
-
+        using var servers = new SampleServers();
         using var data = new TempFolder();
-        TimeBareWindow();
-        Console.WriteLine($"  the very first launch: {Measure.Describe(TimePlayer(sample, data))}");
+        new Publisher(SamplePackage.Path, servers.UpdateFolder) { Version = ReadInstalledVersion() }.Publish();
+        servers.Serve(data.Path);
 
+        TimeBareWindow();
+        double first = TimePlayer(data);
         List<double> player = [];
         List<double> bare = [];
         for (int round = 0; round < Rounds; round++)
         {
-            player.Add(TimePlayer(sample, data));
             bare.Add(TimeBareWindow());
+            player.Add(TimePlayer(data));
         }
 
         (double login, double window) = (Measure.Median(player), Measure.Median(bare));
         Console.WriteLine($"  {Measure.Describe(login)} against {Measure.Describe(window)}");
+        Console.WriteLine($"  the very first launch: {Measure.Describe(first)}, {first / window:0.00}x");
         yield return Figure.AtMost(login / window, 4, "a bare window");
     }
 
-    private static double TimePlayer(SampleVariant sample, TempFolder data)
+    private static string ReadInstalledVersion()
     {
-        string logs = data["Logs"];
-        double seconds = TimeUntil("Login shown.", logs, "Player", "--package", sample.Package, "--data-dir", data.Path);
-        Directory.Delete(logs, recursive: true);
+        string path = Path.Combine(SamplePackage.SourcePath, "content", VersionD.VersionFilePath);
+        ContentValue record = ContentValue.Parse(path, File.ReadAllBytes(path));
+        return VersionD.GetFullVersion(record.Require("Version").Text, record.Require("Build").Text);
+    }
+
+    private static double TimePlayer(TempFolder data)
+    {
+        double seconds = TimeUntil("Login shown.", data["Logs"], "Player", "--data-dir", data.Path);
+        Directory.Delete(data["Logs"], recursive: true);
         return seconds;
     }
 
@@ -59,32 +64,49 @@ internal sealed class StartupBenchmark : Benchmark
     }
 
     /// <summary>Runs a program until it has written a line to a file in a folder.</summary>
-    private static double TimeUntil(string line, string folder, string program, params string[] arguments)
+    private static double TimeUntil(string line, string folder, string project, params string[] arguments)
     {
+        var command = new ProcessStartInfo("dotnet", [SamplePackage.OutputOf(project, $"{project}.dll"), .. arguments])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+
         long start = Stopwatch.GetTimestamp();
-        using Process process = Programs.Start(program, arguments);
-        try
-        {
-            while (!Directory.Exists(folder) || !Directory.GetFiles(folder).Any(file => Read(file).Contains(line)))
-            {
-                if (Stopwatch.GetElapsedTime(start) > s_Patience)
-                    throw new TimeoutException($"{program} never wrote \"{line}\"");
+        using Process process = Process.Start(command)!;
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        process.BeginOutputReadLine();
+        while (!Holds(folder, line) && Stopwatch.GetElapsedTime(start) < s_Patience)
+            Thread.Sleep(2);
 
-                Thread.Sleep(2);
-            }
-
-            return Stopwatch.GetElapsedTime(start).TotalSeconds;
-        }
-        finally
-        {
-            process.Kill();
-            process.WaitForExit();
-        }
+        TimeSpan taken = Stopwatch.GetElapsedTime(start);
+        Quit(process);
+        return taken < s_Patience
+            ? taken.TotalSeconds
+            : throw new TimeoutException($"{project} never wrote \"{line}\"\n{errors.Result}");
     }
 
-    private static string Read(string file)
+    private static bool Holds(string folder, string line) =>
+        Directory.Exists(folder) && Directory.GetFiles(folder).Any(file => ReadShared(file).Contains(line));
+
+    private static string ReadShared(string file)
     {
         using var reader = new StreamReader(File.Open(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         return reader.ReadToEnd();
+    }
+
+    /// <summary>Lets the program end in good order, as it does when a player closes its window.</summary>
+    private static void Quit(Process process)
+    {
+        if (process.HasExited)
+            return;
+
+        if (OperatingSystem.IsWindows())
+            process.CloseMainWindow();
+        else
+            Process.Start("sh", ["-c", $"kill {process.Id} 2>/dev/null"]).Dispose();
+
+        if (!process.WaitForExit(s_Patience))
+            process.Kill();
     }
 }

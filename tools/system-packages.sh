@@ -1,4 +1,4 @@
-# Sourced by ./run and ./test: makes sure that the .NET SDK and some Debian packages are there.
+# Sourced by ./run, ./test and ./bench: makes sure that the .NET SDK and some Debian packages are there.
 
 # What the player needs: OpenGL, the X11 libraries that SDL loads, and a font with Chinese glyphs.
 player_packages=(libgl1 libgl1-mesa-dri libx11-6 libxext6 libxcursor1 libxi6 libxfixes3 libxrandr2 libxss1
@@ -29,5 +29,14 @@ require_packages() {
     echo "Some system packages are missing. This installs them:" >&2
     echo "  sudo apt-get install --no-install-recommends ${missing[*]}" >&2
     exit 1
+  fi
+}
+
+# Runs a command whose windows nobody needs to see. Off Linux they open on the desktop.
+on_virtual_screen() {
+  if [ "$(uname)" = Linux ]; then
+    env -u WAYLAND_DISPLAY xvfb-run -a -s "-screen 0 1920x1080x24" "$@"
+  else
+    "$@"
   fi
 }

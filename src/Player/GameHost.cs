@@ -62,6 +62,9 @@ internal static class GameHost
     {
         ProfileOptimization.SetProfileRoot(Directory.CreateDirectory(dataDirectory).FullName);
         ProfileOptimization.StartProfile(JitProfileFile);
+
+        // It has been read, and is written again at the quit. So a damaged one cannot spoil more than one launch.
+        File.Delete(Path.Combine(dataDirectory, JitProfileFile));
     }
 
     private static string FindProfile(string package, string device)
