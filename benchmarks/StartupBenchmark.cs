@@ -47,7 +47,7 @@ internal sealed class StartupBenchmark : Benchmark
     {
         string path = Path.Combine(SamplePackage.SourcePath, "content", VersionD.VersionFilePath);
         ContentValue record = ContentValue.Parse(path, File.ReadAllBytes(path));
-        return VersionD.GetFullVersion(record.Require("Version").Text, record.Require("Build").Text);
+        return VersionD.GetFullVersion(record["Version"]!.Text, record["Build"]!.Text);
     }
 
     private static double TimePlayer(TempFolder data)
