@@ -11,7 +11,8 @@ namespace Benchmarks;
 /// </summary>
 internal sealed class SteadyGame : IDisposable
 {
-    private const int SettlingFrames = 300;
+    private const int SettlingFrames = 200;
+    private const int EndlessHealth = 1_000_000;
 
     private readonly SampleGame m_Game;
 
@@ -39,7 +40,7 @@ internal sealed class SteadyGame : IDisposable
 
         m_Game.StartRound();
         foreach (dynamic fighter in Scripts("Archer").Concat(Scripts("Monster")))
-            fighter.Health.Max = int.MaxValue;
+            fighter.Health.Max = EndlessHealth;
 
         Scripts("Waves").Single().Enabled = false;
         dynamic horde = Scripts("Horde").Single();
