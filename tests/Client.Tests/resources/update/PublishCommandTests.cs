@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Client.Testing;
 using Corvm.Signing;
 using Kiln;
@@ -21,7 +20,7 @@ public class PublishCommandTests
 
         Assert.Contains("would refuse the patch", RunPacker([.. publish, folder["other keys"]]));
         Assert.Empty(Directory.GetFileSystemEntries(server.Root));
-        Assert.Equal("", RunPacker([.. publish, Path.Combine(SamplePackage.SourcePath, "../.keys")]));
+        Assert.Equal("", RunPacker([.. publish, SamplePackage.KeysPath]));
 
         using var client = new UpdateClient(SamplePackage.Path);
         File.WriteAllText(UpdateClient.DataPath("UpdateConfig.json.txt"), $$"""{ "Ip": "{{server.Url}}" }""");
@@ -38,15 +37,8 @@ public class PublishCommandTests
     /// <summary>Returns what it printed as errors.</summary>
     private static string RunPacker(string[] arguments)
     {
-        string packer = Path.Combine(AppContext.BaseDirectory, "Packer.dll");
-        using Process process = Process.Start(new ProcessStartInfo("dotnet", [packer, .. arguments])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
-        string errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.Equal(errors.Length > 0 ? 1 : 0, process.ExitCode);
+        (int code, string errors) = PackerProcess.Run(arguments);
+        Assert.Equal(errors.Length > 0 ? 1 : 0, code);
         return errors;
     }
 }

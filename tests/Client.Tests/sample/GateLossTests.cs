@@ -1,0 +1,67 @@
+using Client.Testing;
+using Kiln;
+using Kiln.Testing;
+using static Client.Testing.SampleGame;
+
+namespace Client.Tests.Sample;
+
+public sealed class GateLossTests : IDisposable
+{
+    private readonly SampleGame m_Game = new();
+
+    public void Dispose() => m_Game.Dispose();
+
+    [FreshTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRoundWaitsWhileTheGateIsAwayAndGoesOnAfterTheReconnect(bool useKcp)
+    {
+        m_Game.LogIn(useKcp: useKcp);
+        m_Game.FollowGuide();
+        m_Game.FightFor(frames: 250);
+
+        m_Game.Servers.StopGate();
+        m_Game.WaitFor("ReconnectDialog");
+        float pausedAt = Clock.Time;
+        Assert.Contains("has gone away", TextOf("ReconnectDialog/Message"));
+        m_Game.Click("ReconnectDialog/Accept");
+        WaitOutTheAttempt(() => Shows("ReconnectDialog"));
+        Assert.Contains("still does not answer", TextOf("ReconnectDialog/Message"));
+        Assert.Equal(pausedAt, Clock.Time);
+
+        m_Game.Servers.StartGate();
+        m_Game.Click("ReconnectDialog/Accept");
+        m_Game.WaitFor("Toast");
+        Assert.Equal("Connected again", TextOf("Toast"));
+        Assert.True(m_Game.Fight());
+        m_Game.ReturnToLobby();
+
+        m_Game.Click("LobbyWindow/Camp");
+        m_Game.Click("GiftPage/Take");
+        m_Game.Until(() => TextOf("LobbyWindow/Coins") == "160");
+        Assert.Empty(m_Game.Host.Errors);
+    }
+
+    [FreshTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BackAtTheLoginItSaysSoUntilTheGateReturns(bool useKcp)
+    {
+        m_Game.LogIn(useKcp: useKcp);
+        m_Game.Servers.StopGate();
+        m_Game.WaitFor("ReconnectDialog");
+        m_Game.Click("ReconnectDialog/Decline");
+        m_Game.WaitForLogin();
+
+        m_Game.Click("LoginWindow/Enter");
+        WaitOutTheAttempt(() => TextOf("LoginWindow/Status").Contains("does not answer"));
+
+        m_Game.Servers.StartGate();
+        m_Game.LogIn(useKcp: useKcp);
+        m_Game.FollowGuide();
+        Assert.Empty(m_Game.Host.Errors);
+    }
+
+    // Over UDP, only a time-out tells that nobody is there.
+    private void WaitOutTheAttempt(Func<bool> hasFailed) => m_Game.Host.StepUntil(hasFailed, secondsEach: 0.1);
+}

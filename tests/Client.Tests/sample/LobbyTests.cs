@@ -1,0 +1,155 @@
+using System.Numerics;
+using Client.Testing;
+using Kiln;
+using Kiln.Testing;
+using Kiln.Ui;
+using static Client.Testing.SampleGame;
+
+namespace Client.Tests.Sample;
+
+public sealed class LobbyTests : IDisposable
+{
+    private readonly SampleGame m_Game = new();
+
+    private static string Coins => TextOf("LobbyWindow/Coins");
+
+    private static string Outcome => TextOf("DiagnosticsWindow/Outcome");
+
+    private TestPointer Mouse => m_Game.Host.Mouse;
+
+    public void Dispose() => m_Game.Dispose();
+
+    [FreshFact]
+    public void TheLoginRefusesBadNamesAndChangesTheLanguage()
+    {
+        m_Game.WaitForLogin();
+        (string Name, string Complaint)[] cases = [(" ", "enter a name"), ("a cheater", "not"), ("x1234567", "not")];
+        foreach ((string name, string complaint) in cases)
+        {
+            m_Game.Type("LoginWindow/NameField", name);
+            m_Game.Click("LoginWindow/Enter");
+            Assert.Contains(complaint, TextOf("LoginWindow/Status"));
+        }
+
+        m_Game.Choose("LoginWindow/Language", "中文");
+        m_Game.LogIn("林之箭");
+        Assert.Equal(("林之箭", "设置"), (TextOf("LobbyWindow/PlayerName"), TextOf("LobbyWindow/Settings")));
+        Assert.Empty(m_Game.Host.Errors);
+    }
+
+    [FreshFact]
+    public void TheMapAndEveryPageOfTheCampDoTheirWork()
+    {
+        EnterLobby();
+        m_Game.Click("Map/Level2");
+        Assert.Contains("Win the level before", TextOf("Toast"));
+        m_Game.Click("Chest");
+        m_Game.Click("Chest");
+        Assert.Equal("25", Coins);
+
+        m_Game.WaitFor("LobbyWindow/Camp/RedDot");
+        m_Game.Click("LobbyWindow/Camp");
+        m_Game.Click("GiftPage/Take");
+        m_Game.Until(() => Coins == "125");
+        m_Game.Until(() => !Shows("CampWindow/GiftTab/RedDot"));
+
+        m_Game.Click("CampWindow/ShopTab");
+        m_Game.Click("ShopPage/Take");
+        m_Game.Until(() => Coins == "625");
+
+        m_Game.Click("CampWindow/BadgesTab");
+        m_Game.Click("BadgesPage/Badge1");
+        int price = int.Parse(TextOf("BadgesPage/Badge1"));
+        Vector2 tray = TestPointer.CenterOf(Find("BadgesPage/Chosen"));
+        Mouse.Drag(tray, TestPointer.CenterOf(Find("BadgesPage/Shield")) - tray);
+        Assert.Equal($"{625 - price}", Coins);
+
+        m_Game.Click("CampWindow/RankingsTab");
+        Mouse.TurnWheel(Find("RankingsPage/List"), -1000);
+        m_Game.Play(frames: 100);
+        Assert.Contains(Find("RankingsPage/List").FindAllInChildren<UiLabel>(), label => label.Text == "Robin");
+
+        m_Game.Press(Key.Escape);
+        Assert.False(Shows("CampWindow"));
+        Assert.Empty(m_Game.Host.Errors);
+    }
+
+    [FreshTheory]
+    [InlineData("Low: none")]
+    [InlineData("Medium: flat")]
+    public void ARoundIsWonWithTheEffectsOffAndStartingOverTakesItBack(string shadows)
+    {
+        EnterLobby();
+        m_Game.Click("LobbyWindow/Settings");
+        m_Game.Choose("SettingsWindow/Shadows", shadows);
+        foreach (string control in new[] { "PostProcessing", "Distortion", "Particles", "Volume", "Close" })
+            m_Game.Click($"SettingsWindow/{control}");
+
+        m_Game.StartRound();
+        Assert.Empty(Find("Camp").FindAllInChildren<ParticleEmitter>());
+        Assert.True(m_Game.Fight());
+        m_Game.ReturnToLobby();
+
+        m_Game.Click("LobbyWindow/Settings");
+        Assert.Equal(shadows, TextOf("SettingsWindow/Shadows"));
+        Mouse.Press(Find("SettingsWindow/StartOver"));
+        m_Game.Host.StepUntil(() => !Shows("SettingsWindow"), HeadlessHost.FrameSeconds);
+        Mouse.Release();
+        m_Game.WaitForLobby();
+        Assert.StartsWith("1.", TextOf("LobbyWindow/LevelTitle"));
+        Assert.True(Shows("GuideWindow"));
+        Assert.Empty(m_Game.Host.Errors);
+    }
+
+    [FreshFact]
+    public void EveryLineOfTheDiagnosticsRuns()
+    {
+        EnterLobby();
+        m_Game.Click("LobbyWindow/Diagnostics");
+        RunTool("StatisticsStart");
+        foreach (string report in new[] { "ReportMemory", "ReportObjects", "ReportPools", "ReportAssets", "StatisticsStop" })
+        {
+            int logged = LogText.Length;
+            RunTool(report);
+            Assert.StartsWith("Written to", Outcome);
+            Assert.True(LogText.Length > logged, report);
+        }
+
+        RunTool("SpawnEffects");
+        Assert.Equal(20, CountEmitters());
+        RunTool("ClearEffects");
+        Assert.Equal(0, CountEmitters());
+
+        RunTool("LowerResolution");
+        Assert.NotEqual(1280, Display.Width);
+        RunTool("RestoreResolution");
+        Assert.Equal((1280, false), (Display.Width, m_Game.Host.Window.IsFullScreen));
+        m_Game.Type("DiagnosticsWindow/FixedCost", "1");
+        m_Game.Press(Key.Enter);
+        Assert.Empty(m_Game.Host.Errors);
+
+        RunTool("Upload");
+        m_Game.Until(() => !Outcome.StartsWith("Uploading"));
+        Assert.StartsWith("The upload failed", Outcome);
+        Assert.Empty(m_Game.Host.Errors);
+    }
+
+    private static int CountEmitters() => EngineObject.All.OfType<ParticleEmitter>().Count(emitter => emitter.IsLive);
+
+    private void EnterLobby()
+    {
+        m_Game.LogIn("Robin");
+        m_Game.SkipGuide();
+    }
+
+    private void RunTool(string line)
+    {
+        // The tree is longer than its panel.
+        SceneNode tree = Find("DiagnosticsWindow/Tree");
+        SceneNode button = Find($"DiagnosticsWindow/{line}/TreeViewButton");
+        Mouse.TurnWheel(tree, TestPointer.CenterOf(button).Y > TestPointer.CenterOf(tree).Y ? 10 : -10);
+        m_Game.Play(frames: 50);
+        Mouse.Click(button);
+        m_Game.Play(frames: 5);
+    }
+}

@@ -1,0 +1,110 @@
+using Client.Testing;
+using Kiln.Testing;
+using static Desktop.Tests.ScreenWitness;
+
+namespace Desktop.Tests;
+
+public sealed class SampleGameTests : IDisposable
+{
+    private readonly SampleServers m_Servers = new();
+    private readonly TempFolder m_Folder = new();
+    private XWindow m_Window = null!;
+
+    private Sighting[] Screen => Read(m_Folder["screen.json"]);
+
+    public void Dispose()
+    {
+        m_Servers.Dispose();
+        m_Folder.Dispose();
+    }
+
+    [Fact(Skip = OnX11.Only)]
+    public void ARealMouseAndKeyboardLeadIntoTheArena()
+    {
+        using var player = new PlayerProcess(
+            [],
+            new()
+            {
+                ["DOTNET_STARTUP_HOOKS"] = typeof(ScreenWitness).Assembly.Location,
+                [FileVariable] = m_Folder["screen.json"],
+            },
+            m_Servers.Serve);
+        m_Window = player.FindWindow();
+        m_Window.Do("windowfocus --sync $");
+
+        LogIn();
+        Click("GuideWindow/Bubble/Skip");
+        WaitUntilGone("GuideWindow");
+        ScrollTheRankings();
+        Click("LobbyWindow/SafeArea/Play");
+        WalkInTheArena();
+
+        m_Window.Close();
+        (int code, _, string errors) = player.WaitForExit();
+        Assert.Equal((0, ""), (code, errors));
+    }
+
+    private void LogIn()
+    {
+        const string name = "LoginWindow/Form/NameField/Label";
+        Click(name);
+        m_Window.Do("key End");
+        m_Window.Do("type Fox");
+        string typed = See(name, field => field.Text!.Contains("Fox")).Text!;
+        Click("LoginWindow/Form/Enter");
+        See("LobbyWindow/SafeArea/PlayerName", label => label.Text!.StartsWith(typed));
+    }
+
+    private void ScrollTheRankings()
+    {
+        const string list = "CampWindow/Panel/Page/RankingsPage/List";
+        Click("LobbyWindow/SafeArea/Camp");
+        Click("CampWindow/Panel/RankingsTab");
+        PointAt(list);
+        Assert.Contains(Screen, IsFirstRank);
+
+        m_Window.Do("click --repeat 10 --delay 20 5");
+        PlayerProcess.WaitUntil(() => !Screen.Any(IsFirstRank));
+        Assert.Contains(Screen, node => node.Path == list);
+
+        m_Window.Do("key Escape");
+        WaitUntilGone("CampWindow");
+
+        static bool IsFirstRank(Sighting node) => node.Path.StartsWith(list) && node.Path.EndsWith("/Rank")
+            && node.Text == "1";
+    }
+
+    private void WalkInTheArena()
+    {
+        See("ArenaHud");
+        float start = See("Archer").X;
+        m_Window.Do("keydown d");
+        See("Archer", archer => archer.X > start + 1);
+        m_Window.Do("keyup d");
+    }
+
+    /// <summary>Waits until the node with that whole path has been drawn, and meets the condition if given one.</summary>
+    private Sighting See(string path, Func<Sighting, bool>? condition = null)
+    {
+        Sighting? seen = null;
+        PlayerProcess.WaitUntil(
+            () => (seen = Screen.FirstOrDefault(node => node.Path == path && (condition?.Invoke(node) ?? true))) != null,
+            path);
+        return seen!;
+    }
+
+    private void WaitUntilGone(string path) =>
+        PlayerProcess.WaitUntil(() => Screen.All(node => node.Path != path), $"{path} closing");
+
+    private void PointAt(string path)
+    {
+        Sighting node = See(path);
+        m_Window.Do($"mousemove --window $ {(int)node.X} {(int)node.Y}");
+    }
+
+    private void Click(string path)
+    {
+        PointAt(path);
+        m_Window.Do("click 1");
+    }
+}
