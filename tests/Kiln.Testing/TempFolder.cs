@@ -17,6 +17,19 @@ public sealed class TempFolder : IDisposable
         return path;
     }
 
+    /// <summary>Copies the files in and below a folder, and returns the path of the copy.</summary>
+    public string CopyFolder(string source, string name)
+    {
+        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var copy = new FileInfo(this[$"{name}/{System.IO.Path.GetRelativePath(source, file)}"]);
+            copy.Directory!.Create();
+            File.Copy(file, copy.FullName);
+        }
+
+        return this[name];
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(Path))

@@ -7,7 +7,10 @@ namespace Zarn.Hotfix;
 /// </summary>
 public sealed class Session
 {
+    private const float LoginSeconds = 8;
+
     private string m_Name = "";
+    private float m_LoginDeadline;
     private Action<bool>? m_OnLoginEnded;
 
     public Session()
@@ -38,6 +41,8 @@ public sealed class Session
         m_Name = name;
         UsesKcp = useKcp;
         m_OnLoginEnded = ended;
+        m_LoginDeadline = Clock.RealTime + LoginSeconds;
+        CoroutineUtils.StartPersistentCoroutine(GiveUpAtTheDeadline());
         ChannelWrapper.Channel.Login();
     }
 
@@ -45,10 +50,27 @@ public sealed class Session
 
     public void Shutdown()
     {
+        m_OnLoginEnded = null;
         ChannelWrapper.Channel.RemLoginEvent(OnChannelLogin);
         ClientD.Instance.RemConnectedEvent(OnConnected);
         ClientD.Instance.RemClosedEvent(OnClosed);
         ClientD.Instance.Close();
+    }
+
+    /// <summary>Nothing refuses a connection over UDP: with the gate away, KCP would knock for ever.</summary>
+    private IEnumerator GiveUpAtTheDeadline()
+    {
+        while (m_OnLoginEnded != null)
+        {
+            if (Clock.RealTime >= m_LoginDeadline)
+            {
+                Log.Info("The gate has not answered the login in time.");
+                ClientD.Instance.Close();
+                yield break;
+            }
+
+            yield return null;
+        }
     }
 
     private void OnChannelLogin(LoginResult result)

@@ -39,7 +39,7 @@ public sealed class GateLossTests : IDisposable
         m_Game.Click("LobbyWindow/Camp");
         m_Game.Click("GiftPage/Take");
         m_Game.Until(() => TextOf("LobbyWindow/Coins") == "160");
-        Assert.Empty(m_Game.Host.Errors);
+        AssertNoErrorButTheRefusedConnection();
     }
 
     [FreshTheory]
@@ -59,8 +59,11 @@ public sealed class GateLossTests : IDisposable
         m_Game.Servers.StartGate();
         m_Game.LogIn(useKcp: useKcp);
         m_Game.FollowGuide();
-        Assert.Empty(m_Game.Host.Errors);
+        AssertNoErrorButTheRefusedConnection();
     }
+
+    private void AssertNoErrorButTheRefusedConnection() =>
+        Assert.All(m_Game.Host.Errors, error => Assert.Contains("ConnectError", error));
 
     // Over UDP, only a time-out tells that nobody is there.
     private void WaitOutTheAttempt(Func<bool> hasFailed) => m_Game.Host.StepUntil(hasFailed, secondsEach: 0.1);

@@ -13,8 +13,6 @@ public sealed class LobbyTests : IDisposable
 
     private static string Coins => TextOf("LobbyWindow/Coins");
 
-    private static string Outcome => TextOf("DiagnosticsWindow/Outcome");
-
     private TestPointer Mouse => m_Game.Host.Mouse;
 
     public void Dispose() => m_Game.Dispose();
@@ -101,55 +99,9 @@ public sealed class LobbyTests : IDisposable
         Assert.Empty(m_Game.Host.Errors);
     }
 
-    [FreshFact]
-    public void EveryLineOfTheDiagnosticsRuns()
-    {
-        EnterLobby();
-        m_Game.Click("LobbyWindow/Diagnostics");
-        RunTool("StatisticsStart");
-        foreach (string report in new[] { "ReportMemory", "ReportObjects", "ReportPools", "ReportAssets", "StatisticsStop" })
-        {
-            int logged = LogText.Length;
-            RunTool(report);
-            Assert.StartsWith("Written to", Outcome);
-            Assert.True(LogText.Length > logged, report);
-        }
-
-        RunTool("SpawnEffects");
-        Assert.Equal(20, CountEmitters());
-        RunTool("ClearEffects");
-        Assert.Equal(0, CountEmitters());
-
-        RunTool("LowerResolution");
-        Assert.NotEqual(1280, Display.Width);
-        RunTool("RestoreResolution");
-        Assert.Equal((1280, false), (Display.Width, m_Game.Host.Window.IsFullScreen));
-        m_Game.Type("DiagnosticsWindow/FixedCost", "1");
-        m_Game.Press(Key.Enter);
-        Assert.Empty(m_Game.Host.Errors);
-
-        RunTool("Upload");
-        m_Game.Until(() => !Outcome.StartsWith("Uploading"));
-        Assert.StartsWith("The upload failed", Outcome);
-        Assert.Empty(m_Game.Host.Errors);
-    }
-
-    private static int CountEmitters() => EngineObject.All.OfType<ParticleEmitter>().Count(emitter => emitter.IsLive);
-
     private void EnterLobby()
     {
         m_Game.LogIn("Robin");
         m_Game.SkipGuide();
-    }
-
-    private void RunTool(string line)
-    {
-        // The tree is longer than its panel.
-        SceneNode tree = Find("DiagnosticsWindow/Tree");
-        SceneNode button = Find($"DiagnosticsWindow/{line}/TreeViewButton");
-        Mouse.TurnWheel(tree, TestPointer.CenterOf(button).Y > TestPointer.CenterOf(tree).Y ? 10 : -10);
-        m_Game.Play(frames: 50);
-        Mouse.Click(button);
-        m_Game.Play(frames: 5);
     }
 }

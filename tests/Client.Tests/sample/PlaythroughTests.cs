@@ -100,14 +100,7 @@ public class PlaythroughTests
     private static void PublishANewLevelNameAndThePatch(string updateFolder)
     {
         using var work = new TempFolder();
-        string content = Path.Combine(SamplePackage.SourcePath, "content");
-        foreach (string file in Directory.GetFiles(content, "*", SearchOption.AllDirectories))
-        {
-            string copy = work["content/" + Path.GetRelativePath(content, file)];
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-
+        work.CopyFolder(Path.Combine(SamplePackage.SourcePath, "content"), "content");
         string strings = work["content/Config/Strings/English.csv"];
         File.WriteAllText(strings, File.ReadAllText(strings).Replace("Mossy Clearing", NewLevelName));
 

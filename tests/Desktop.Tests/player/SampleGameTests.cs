@@ -41,7 +41,10 @@ public sealed class SampleGameTests : IDisposable
 
         m_Window.Close();
         (int code, _, string errors) = player.WaitForExit();
-        Assert.Equal((0, ""), (code, errors));
+        Assert.Equal(0, code);
+
+        // Each download names the log file, as a warning.
+        Assert.Matches("^(Warning: 日志文件名 .*\n)*$", errors);
     }
 
     private void LogIn()
