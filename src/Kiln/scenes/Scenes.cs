@@ -20,6 +20,7 @@ public static partial class Scenes
     {
         Scene previous = Active;
         previous.Clear();
+        SceneData.DestroyOrphans();
         Scene scene = Active = new Scene(name);
         if (previous.Name.Length > 0)
             Listeners.Notify(Unloaded, listener => listener(previous));
@@ -41,5 +42,6 @@ public static partial class Scenes
     {
         Active.Clear();
         Kept.Clear();
+        SceneData.DestroyOrphans();
     }
 }

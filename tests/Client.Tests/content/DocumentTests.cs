@@ -150,4 +150,31 @@ public class DocumentTests
         Assert.True(first.IsDestroyed);
         Assert.True(SceneNode.Find("A")!.GetComponent<Gadget>()!.WasCreated);
     }
+
+    [FreshFact]
+    public void ADataObjectOfASceneLastsAsLongAsAnyOfItsNodes()
+    {
+        using var package = new TestPackage
+        {
+            ["StartScene.kscn"] = """{ "nodes": [{ "name": "A", "Gadget": { "part": { "weight": 8 } } }] }""",
+        };
+        using HeadlessHost host = package.StartEngine();
+
+        Gadget kept = OpenScene();
+        kept.Node.KeepAcrossScenes();
+        Gadget left = OpenScene();
+        OpenScene();
+        Assert.Equal((false, true), (kept.Part!.IsDestroyed, left.Part!.IsDestroyed));
+
+        EngineObject.DestroyNow(kept.Node);
+        OpenScene();
+        Assert.True(kept.Part.IsDestroyed);
+
+        Gadget OpenScene()
+        {
+            Scenes.Load(0);
+            host.Step();
+            return Scenes.Active.Roots[0].GetComponent<Gadget>()!;
+        }
+    }
 }

@@ -11,6 +11,8 @@ internal sealed class DocumentBuilder
 
     private DocumentBuilder(LoadSession session) => m_Session = session;
 
+    public IEnumerable<SceneNode> Nodes => m_Objects.Values.OfType<SceneNode>();
+
     public EngineObject this[ObjectPlan plan] => m_Objects[plan];
 
     /// <summary>Leaves nothing behind when it fails.</summary>

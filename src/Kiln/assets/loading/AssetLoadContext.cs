@@ -35,6 +35,7 @@ internal sealed class AssetLoadContext(BundleEntry entry, LoadSession session) :
     {
         ContentDocument document = ContentDocument.ReadScene(ReadJson(), this);
         DocumentBuilder builder = DocumentBuilder.Build(document, session);
+        SceneData.Add(builder.Nodes, [.. document.DataObjects.Select(plan => builder[plan])]);
         return [.. document.Roots.Select(root => (SceneNode)builder[root])];
     }
 
