@@ -167,12 +167,12 @@ public sealed class SampleGame : IDisposable
     }
 
     /// <summary>Lets time pass at full speed, but waits whenever the gate has something to answer.</summary>
-    public void Play(int frames)
+    public void Play(int frames, double secondsEach = HeadlessHost.FrameSeconds)
     {
         for (int frame = 0; frame < frames; frame++)
         {
             m_Traffic = (BytesSent, Servers.FramesHeard);
-            Host.Step();
+            Host.Step(1, secondsEach);
             if (BytesSent > m_Traffic.Sent)
                 Until(HasGateHeard);
         }

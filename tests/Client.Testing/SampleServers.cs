@@ -8,7 +8,7 @@ namespace Client.Testing;
 public sealed class SampleServers : IDisposable
 {
     private readonly TempFolder m_Folder = new();
-    private readonly UpdateServer m_Updates;
+    private UpdateServer? m_Updates;
     private Gate? m_Gate;
     private int m_GatePort;
     private int m_FramesHeard;
@@ -17,6 +17,7 @@ public sealed class SampleServers : IDisposable
     {
         StartGate();
         m_Updates = new UpdateServer(UpdateFolder);
+        UpdateUrl = m_Updates.Url;
 
         // The game learns where the gate is from the update server, as one in the field does.
         m_Folder.Write(
@@ -27,6 +28,8 @@ public sealed class SampleServers : IDisposable
     /// <summary>What the update server delivers: the folder to publish into.</summary>
     public string UpdateFolder => m_Folder.Path;
 
+    public Uri UpdateUrl { get; }
+
     /// <summary>How many frames the gate has handled.</summary>
     public int FramesHeard => Volatile.Read(ref m_FramesHeard);
 
@@ -34,7 +37,7 @@ public sealed class SampleServers : IDisposable
     public void Serve(string dataPath)
     {
         Directory.CreateDirectory(dataPath);
-        File.WriteAllText(Path.Combine(dataPath, "UpdateConfig.json.txt"), $$"""{ "Ip": "{{m_Updates.Url}}" }""");
+        File.WriteAllText(Path.Combine(dataPath, "UpdateConfig.json.txt"), $$"""{ "Ip": "{{UpdateUrl}}" }""");
     }
 
     /// <summary>After <see cref="StopGate"/>, the gate comes back on the port that it had.</summary>
@@ -50,10 +53,16 @@ public sealed class SampleServers : IDisposable
         m_Gate = null;
     }
 
+    public void StopUpdates()
+    {
+        m_Updates?.Dispose();
+        m_Updates = null;
+    }
+
     public void Dispose()
     {
         StopGate();
-        m_Updates.Dispose();
+        StopUpdates();
         m_Folder.Dispose();
     }
 
