@@ -21,6 +21,7 @@ public static partial class Scenes
         Scene previous = Active;
         previous.Clear();
         SceneData.DestroyOrphans();
+        TargetPool.Clear();
         Scene scene = Active = new Scene(name);
         if (previous.Name.Length > 0)
             Listeners.Notify(Unloaded, listener => listener(previous));
