@@ -22,6 +22,9 @@ public static class Navigation
         {
             foreach (WalkTriangle triangle in surface.Triangles)
             {
+                if (triangle.IsSurelyBeyond(point, maxDistance))
+                    continue;
+
                 Vector3 candidate = triangle.Nearest(point);
                 float distance = Vector3.Distance(candidate, point);
                 if (distance <= maxDistance)

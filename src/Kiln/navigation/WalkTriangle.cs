@@ -8,6 +8,9 @@ internal readonly record struct WalkTriangle(Vector3 A, Vector3 B, Vector3 C)
     // How far outside a footprint still counts as on it, so that rounding opens no crack between neighbours.
     private const float Seam = 1e-4f;
 
+    private readonly Vector3 m_Min = Vector3.Min(A, Vector3.Min(B, C));
+    private readonly Vector3 m_Max = Vector3.Max(A, Vector3.Max(B, C));
+
     /// <summary>False for a wall or a sliver, on which nobody can stand.</summary>
     public bool HasFootprint => MathF.Abs(Normal.Y) > Seam * Seam;
 
@@ -37,6 +40,10 @@ internal readonly record struct WalkTriangle(Vector3 A, Vector3 B, Vector3 C)
     public Vector3 Drop(Vector3 point) => point with { Y = point.Y - Vector3.Dot(point - A, Normal) / Normal.Y };
 
     public bool Covers(Vector3 point) => Clip(point, Vector3.Zero) != null;
+
+    /// <summary>A quick test that spares most triangles the search for their nearest point.</summary>
+    public bool IsSurelyBeyond(Vector3 point, float distance) =>
+        Vector3.Distance(Vector3.Clamp(point, m_Min, m_Max), point) > distance + Seam;
 
     public Vector3 Nearest(Vector3 point)
     {
