@@ -29,7 +29,7 @@ internal sealed class DrawList
         foreach (Renderer renderer in m_Seen)
         {
             if (renderer.IsLive)
-                Add(renderer, camera, Vector3.Dot(renderer.Bounds.Center - eye, forward));
+                Add(renderer, camera, eye, forward);
         }
 
         foreach (ICanvasSurface surface in FrameRenderer.Surfaces)
@@ -59,20 +59,24 @@ internal sealed class DrawList
         m_Transparent.Clear();
     }
 
-    private void Add(Renderer renderer, Camera camera, float depth)
+    private void Add(Renderer renderer, Camera camera, Vector3 eye, Vector3 forward)
     {
         if (renderer.MeshFor(camera) is not { IsDestroyed: false } mesh)
             return;
 
+        Bounds bounds = renderer.Bounds;
+        float middle = Vector3.Dot(bounds.Center - eye, forward);
+        float farEnd = middle + Vector3.Dot(bounds.Extents, Vector3.Abs(forward));
         foreach (Material? material in renderer.DrawnMaterials)
         {
             if (material == null)
                 continue;
 
-            // Opaque things go near to far, so that hidden pixels are never shaded.
+            // Opaque things go near to far, so that hidden pixels are never shaded. Going by the far end puts the
+            // ground after all that stands on it.
             bool opaque = material.Queue <= DrawQueue.LastOpaque;
             List<Item> items = opaque ? m_Opaque : m_Transparent;
-            items.Add(new Item(renderer.SortOrder, material.Queue, opaque ? depth : -depth, items.Count)
+            items.Add(new Item(renderer.SortOrder, material.Queue, opaque ? farEnd : -middle, items.Count)
             {
                 Renderer = renderer,
                 Mesh = mesh,
