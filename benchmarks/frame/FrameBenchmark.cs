@@ -14,7 +14,6 @@ internal sealed class FrameBenchmark : Benchmark
     private const int FewMonsters = 50;
     private const int ManyMonsters = 500;
     private const int MostLobbyDrawCalls = 30;
-    private const int CountedFrames = 500;
     private const int Rounds = 3;
     private const int Batches = 60;
     private const int FramesPerBatch = 5;
@@ -32,7 +31,7 @@ internal sealed class FrameBenchmark : Benchmark
         using var game = new SteadyGame();
         int calls = game.DrawCalls;
         yield return new Figure($"{calls} lobby draw calls", $"<= {MostLobbyDrawCalls}", calls <= MostLobbyDrawCalls);
-        yield return Figure.AtMost(CompareHordes(game), 10, $"the time for {ManyMonsters} monsters as for {FewMonsters}");
+        yield return Figure.AtMost(CompareHordes(game), 10, $"from {FewMonsters} to {ManyMonsters} monsters");
     }
 
     /// <summary>Runs in a load context of its own, because the engine starts once in each.</summary>
@@ -43,9 +42,9 @@ internal sealed class FrameBenchmark : Benchmark
         using var window = new DesktopWindow("Frames", profile.Width, profile.Height);
         using var game = new SteadyGame(
             profile, options => options with { Graphics = window.Graphics, Glyphs = new SkiaGlyphDevice() });
-        long lobby = game.Allocated(CountedFrames);
+        long lobby = game.CountAllocatedBytes();
         game.EnterArena(FewMonsters);
-        return (lobby, game.Allocated(CountedFrames));
+        return (lobby, game.CountAllocatedBytes());
     }
 
     // The two hordes take turns, so that whatever else the machine is doing falls on both alike.

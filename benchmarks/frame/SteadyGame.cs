@@ -11,7 +11,9 @@ namespace Benchmarks;
 /// </summary>
 internal sealed class SteadyGame : IDisposable
 {
-    private const int SettlingFrames = 200;
+    private const int SettlingFrames = 150;
+    private const int CountedFrames = 400;
+    private const double SlowFrame = 0.08;
     private const int EndlessHealth = 1_000_000;
 
     private readonly SampleGame m_Game;
@@ -22,7 +24,6 @@ internal sealed class SteadyGame : IDisposable
         m_Game = new SampleGame(profile: profile, configure: configure);
         m_Game.LogIn();
         m_Game.SkipGuide();
-        m_Game.Play(SettlingFrames);
     }
 
     /// <summary>Those of the last frame; only the recording device counts them.</summary>
@@ -59,11 +60,16 @@ internal sealed class SteadyGame : IDisposable
         m_Game.ReturnToLobby();
     }
 
-    /// <summary>The bytes that the main thread allocates in so many frames.</summary>
-    public long Allocated(int frames)
+    /// <summary>
+    /// The bytes that the main thread allocates in half a minute of game time, a heartbeat included. The scene switch
+    /// is over only after a minute, when the last scene's bundles have been unloaded, so that minute passes first.
+    /// </summary>
+    public long CountAllocatedBytes()
     {
+        m_Game.Play(frames: 70, secondsEach: 1);
+        m_Game.Play(SettlingFrames, SlowFrame);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        m_Game.Host.Step(frames);
+        m_Game.Host.Step(CountedFrames, SlowFrame);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
