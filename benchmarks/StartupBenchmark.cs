@@ -14,7 +14,7 @@ namespace Benchmarks;
 /// </summary>
 internal sealed class StartupBenchmark : Benchmark
 {
-    private const int Rounds = 9;
+    private const int Rounds = 7;
 
     private static readonly TimeSpan s_Patience = TimeSpan.FromSeconds(20);
 
@@ -23,24 +23,24 @@ internal sealed class StartupBenchmark : Benchmark
     public override IEnumerable<Figure> Run()
     {
         using var servers = new SampleServers();
-        using var data = new TempFolder();
         new Publisher(SamplePackage.Path, servers.UpdateFolder) { Version = ReadInstalledVersion() }.Publish();
+
+        // This round only warms the servers and the disk cache.
+        TimeRound(servers);
+        Round[] rounds = [.. Enumerable.Range(0, Rounds).Select(_ => TimeRound(servers))];
+        double bare = Measure.Median(rounds.Select(round => round.BareWindow));
+        double first = Measure.Median(rounds.Select(round => round.FirstLaunch));
+        double later = Measure.Median(rounds.Select(round => round.LaterLaunch));
+        Console.WriteLine($"  {Measure.Describe(later)} against {Measure.Describe(bare)}");
+        Console.WriteLine($"  the very first launch: {Measure.Describe(first)}, {first / bare:0.00}x");
+        yield return Figure.AtMost(later / bare, 4, "a bare window");
+    }
+
+    private static Round TimeRound(SampleServers servers)
+    {
+        using var data = new TempFolder();
         servers.Serve(data.Path);
-
-        TimeBareWindow();
-        double first = TimePlayer(data);
-        List<double> player = [];
-        List<double> bare = [];
-        for (int round = 0; round < Rounds; round++)
-        {
-            bare.Add(TimeBareWindow());
-            player.Add(TimePlayer(data));
-        }
-
-        (double login, double window) = (Measure.Median(player), Measure.Median(bare));
-        Console.WriteLine($"  {Measure.Describe(login)} against {Measure.Describe(window)}");
-        Console.WriteLine($"  the very first launch: {Measure.Describe(first)}, {first / window:0.00}x");
-        yield return Figure.AtMost(login / window, 4, "a bare window");
+        return new Round(TimeBareWindow(), FirstLaunch: TimePlayer(data), LaterLaunch: TimePlayer(data));
     }
 
     private static string ReadInstalledVersion()
@@ -109,4 +109,6 @@ internal sealed class StartupBenchmark : Benchmark
         if (!process.WaitForExit(s_Patience))
             process.Kill();
     }
+
+    private sealed record Round(double BareWindow, double FirstLaunch, double LaterLaunch);
 }

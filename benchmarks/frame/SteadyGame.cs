@@ -81,12 +81,18 @@ internal sealed class SteadyGame : IDisposable
         return Stopwatch.GetElapsedTime(start).TotalSeconds / frames;
     }
 
+    /// <summary>Fails if the game has gone wrong, since its frames would then be cheap for the wrong reason.</summary>
     public void Dispose()
     {
-        IReadOnlyList<string> errors = m_Game.Host.Errors;
+        List<string> errors = [.. m_Game.Host.Errors];
+        if (!ClientD.Instance.Connected)
+            errors.Add("The gate is gone.");
+        if (SampleGame.Shows("ResultWindow"))
+            errors.Add("The round is over.");
+
         m_Game.Dispose();
         if (errors.Count > 0)
-            throw new InvalidOperationException("The game logged errors:\n" + string.Join('\n', errors));
+            throw new InvalidOperationException("The game has gone wrong:\n" + string.Join('\n', errors));
     }
 
     private static List<Component> Scripts(string className) =>

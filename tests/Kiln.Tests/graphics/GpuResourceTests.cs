@@ -27,6 +27,28 @@ public class GpuResourceTests
     }
 
     [FreshFact]
+    public void APooledTargetOutlastsAPauseInItsUseButNotAResizeOrItsScene()
+    {
+        using var host = new HeadlessHost();
+        RenderTarget UseAndWait(int width)
+        {
+            RenderTarget target = TargetPool.Rent(width, 64);
+            TargetPool.Return(target);
+            host.Step(100);
+            return target;
+        }
+
+        RenderTarget narrow = UseAndWait(64);
+        Assert.Same(narrow, UseAndWait(64));
+
+        RenderTarget wide = UseAndWait(65);
+        Assert.Equal((true, false), (narrow.IsDestroyed, wide.IsDestroyed));
+
+        Scenes.Open("Next");
+        Assert.True(wide.IsDestroyed);
+    }
+
+    [FreshFact]
     public void AWarmedVariantIsNotCompiledAgainAndForeignKeywordsMakeNone()
     {
         using var host = new HeadlessHost();
