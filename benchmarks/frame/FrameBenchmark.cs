@@ -31,7 +31,9 @@ internal sealed class FrameBenchmark : Benchmark
         using var game = new SteadyGame();
         int calls = game.DrawCalls;
         yield return new Figure($"{calls} lobby draw calls", $"<= {MostLobbyDrawCalls}", calls <= MostLobbyDrawCalls);
-        yield return Figure.AtMost(CompareHordes(game), 10, $"from {FewMonsters} to {ManyMonsters} monsters");
+
+        double growth = CompareHordes(game);
+        yield return Figure.AtMost(growth, 10, $"from {FewMonsters} to {ManyMonsters} monsters");
     }
 
     /// <summary>Runs in a load context of its own, because the engine starts once in each.</summary>
