@@ -3,7 +3,7 @@ using Zarn.Client;
 
 namespace Benchmarks;
 
-/// <summary>What the process holds at one moment. Everything but the heap is counted by name.</summary>
+/// <summary>What the process holds at one moment, on Linux. Everything but the heap is counted by name.</summary>
 internal sealed class Census
 {
     private const string RuntimeThreadPrefix = ".NET";

@@ -9,10 +9,12 @@ internal static class OpenGlObjects
     /// <summary>Names are handed out from 1 upwards, and a run stays far below this.</summary>
     private const int MostNames = 200_000;
 
+    public static GL Api => field ??= GL.GetApi(name => SDL3.SDL_GL_GetProcAddress(name));
+
     /// <summary>The kind of each object of this thread's context.</summary>
     public static IEnumerable<string> List()
     {
-        GL gl = GL.GetApi(name => SDL3.SDL_GL_GetProcAddress(name));
+        GL gl = Api;
         (string Name, Func<uint, bool> Exists)[] kinds =
         [
             ("texture", gl.IsTexture),

@@ -2,6 +2,7 @@ using System.Net.NetworkInformation;
 using Client.Testing;
 using Kiln;
 using Kiln.Desktop;
+using Silk.NET.OpenGL;
 using Zarn.Client;
 using static Client.Testing.SampleGame;
 
@@ -22,6 +23,8 @@ internal sealed class SoakGame : IDisposable
 
     public SoakGame()
     {
+        // Every object is made and every draw is issued, but filling the pixels would only make the run longer.
+        OpenGlObjects.Api.Enable(EnableCap.RasterizerDiscard);
         m_Game = new SampleGame(
             profile: new DeviceProfile { Width = Width, Height = Height },
             configure: options => options with { Graphics = m_Window.Graphics, Glyphs = new SkiaGlyphDevice() });
@@ -156,6 +159,15 @@ internal sealed class SoakGame : IDisposable
         m_Game.Servers.StartGate();
     }
 
-    private void HurryTo(string window) => m_Game.Host.StepUntil(
-        () => Shows(window) && !LevelLoadD.Instance.IsLoadingOrInLoadLevel, LongFrame, window);
+    private void HurryTo(string window)
+    {
+        const int MostFrames = 10_000;
+        for (int frames = 0; !Shows(window) || LevelLoadD.Instance.IsLoadingOrInLoadLevel; frames++)
+        {
+            if (frames == MostFrames)
+                throw new TimeoutException($"{window} never came. Errors:\n{string.Join('\n', m_Game.Host.Errors)}");
+
+            m_Game.Play(frames: 1, LongFrame);
+        }
+    }
 }
