@@ -83,7 +83,8 @@ public class EventTests : UiFixture
             "rotated away" => () => cover.Transform.LocalEulerAngles = new Vector3(0, 0, 30),
             "filtered" => () => holder.Node.AddComponent<RejectingFilter>(),
             "sorted behind" => () => holder.Node.AddComponent<UiCanvas>().SortOrder = -1,
-            _ => () => { },
+            _ => () => { }
+            ,
         };
         apply();
         Host.Step();
