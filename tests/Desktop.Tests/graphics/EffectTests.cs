@@ -39,7 +39,7 @@ public sealed class EffectTests : IDisposable
             EngineObject.Destroy(effect);
         }
 
-        m_Screen.Host.Step(10);
+        m_Screen.Host.Step(10, secondsEach: 2);
         const int ScreenTriangle = 1;
         Assert.Equal(liveObjects + ScreenTriangle, Gpu.Device.LiveObjects);
     }

@@ -185,7 +185,7 @@ public sealed class PostEffectPictureTests : IDisposable
             m_Screen.Host.Step(2);
         }
 
-        m_Screen.Host.Step(10);
+        m_Screen.Host.Step(10, secondsEach: 2);
         Assert.Empty(Changes(before, m_Screen.Capture()));
         Assert.Equal(liveObjects, Gpu.Device.LiveObjects);
     }

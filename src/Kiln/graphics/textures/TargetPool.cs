@@ -1,15 +1,15 @@
 namespace Kiln;
 
 /// <summary>
-/// Lends render targets for a pass or a frame. One that lies unused is kept for some seconds, so that an effect which
-/// comes and goes finds it again.
+/// Lends render targets for a pass or a frame. One that lies unused is kept for ten seconds, or until the scene
+/// closes, so that an effect which comes and goes finds it again.
 /// </summary>
 public static class TargetPool
 {
-    private const int KeptFrames = 600;
+    private const float KeptSeconds = 10;
     private const int RecentFrames = 4;
 
-    private static readonly List<(RenderTarget Target, int ReturnedAt)> s_Free = [];
+    private static readonly List<Idle> s_Free = [];
 
     /// <summary>A target with undefined contents, to be given back with <see cref="Return"/>.</summary>
     public static RenderTarget Rent(int width, int height, int depthBits = 0, PixelFormat format = PixelFormat.Rgba8)
@@ -28,25 +28,28 @@ public static class TargetPool
         }
 
         // The needs have changed. Without this, a window that is being resized would leave every size behind.
-        DestroyUnusedFor(RecentFrames);
+        Destroy(static idle => Clock.FrameCount - idle.SinceFrame >= RecentFrames);
         return new RenderTarget(width, height, depthBits, format) { Name = "Pooled target" };
     }
 
-    public static void Return(RenderTarget target) => s_Free.Add((target, Clock.FrameCount));
+    public static void Return(RenderTarget target) =>
+        s_Free.Add(new Idle(target, Clock.FrameCount, Clock.UnscaledTime));
 
-    internal static void Trim() => DestroyUnusedFor(KeptFrames);
+    internal static void Trim() => Destroy(static idle => Clock.UnscaledTime - idle.SinceTime > KeptSeconds);
 
-    internal static void Clear() => DestroyUnusedFor(0);
+    internal static void Clear() => Destroy(static _ => true);
 
-    private static void DestroyUnusedFor(int frames)
+    private static void Destroy(Predicate<Idle> isSpare)
     {
         for (int i = s_Free.Count - 1; i >= 0; i--)
         {
-            if (Clock.FrameCount - s_Free[i].ReturnedAt < frames)
+            if (!isSpare(s_Free[i]))
                 continue;
 
             EngineObject.DestroyNow(s_Free[i].Target);
             s_Free.RemoveAt(i);
         }
     }
+
+    private readonly record struct Idle(RenderTarget Target, int SinceFrame, float SinceTime);
 }
