@@ -15,12 +15,27 @@ internal sealed class SoakBenchmark : Benchmark
     private const double HeapTolerance = 0.1;
     private const int MostChangesShown = 10;
 
+    private readonly TextWriter m_Output = Console.Out;
     private double m_WorstHeapChange;
     private int m_CountsChanged;
 
     public override string Name => "soak";
 
     public override IEnumerable<Figure> Run()
+    {
+        // The gate would print a line for every round.
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            return Soak();
+        }
+        finally
+        {
+            Console.SetOut(m_Output);
+        }
+    }
+
+    private Figure[] Soak()
     {
         using var game = new SoakGame();
         Stage[] stages = StagesOf(game);
@@ -92,14 +107,14 @@ internal sealed class SoakBenchmark : Benchmark
         if (Math.Abs(heapChange) > Math.Abs(m_WorstHeapChange))
             m_WorstHeapChange = heapChange;
 
-        Console.WriteLine($"  {title}: heap {before.HeapBytes / 1e6:0.00} MB to {after.HeapBytes / 1e6:0.00} MB");
-        Console.WriteLine($"    {string.Join(", ", after.Tallies.Select(tally => $"{tally.Total} {tally.Kind}"))}");
+        m_Output.WriteLine($"  {title}: heap {before.HeapBytes / 1e6:0.00} MB to {after.HeapBytes / 1e6:0.00} MB");
+        m_Output.WriteLine($"    {string.Join(", ", after.Tallies.Select(tally => $"{tally.Total} {tally.Kind}"))}");
         foreach ((Tally earlier, Tally later) in before.Tallies.Zip(after.Tallies))
         {
             (string Name, int Change)[] changes = [.. later.ChangesSince(earlier)];
             m_CountsChanged += changes.Length;
             foreach ((string name, int change) in changes.Take(MostChangesShown))
-                Console.WriteLine($"    {change:+0;-0} {later.Kind}: {name}");
+                m_Output.WriteLine($"    {change:+0;-0} {later.Kind}: {name}");
         }
     }
 

@@ -108,7 +108,7 @@ internal sealed class SoakGame : IDisposable
         m_Game.Play((int)(PlayerResourceD.CacheTime / 1000f / Clock.LongestFrame) + FramesToCloseAll, LongFrame);
 
         foreach (string error in m_Game.Host.Errors.Distinct())
-            Console.WriteLine($"  error: {error}");
+            Console.Error.WriteLine($"  error: {error}");
 
         Errors += m_Game.Host.Errors.Count;
         m_Game.Host.ClearLog();
