@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using DevServer;
 using Kiln.Testing;
 using Zarn.Client;
@@ -8,6 +10,7 @@ namespace Client.Testing;
 public sealed class SampleServers : IDisposable
 {
     private readonly TempFolder m_Folder = new();
+    private readonly List<Socket> m_PortHolders = [];
     private UpdateServer? m_Updates;
     private Gate? m_Gate;
     private int m_GatePort;
@@ -43,14 +46,24 @@ public sealed class SampleServers : IDisposable
     /// <summary>After <see cref="StopGate"/>, the gate comes back on the port that it had.</summary>
     public void StartGate()
     {
-        m_Gate = new Gate(GateHandlers.Create().ToDictionary(pair => pair.Key, pair => pair.Value + Count), m_GatePort);
-        m_GatePort = m_Gate.Port;
+        ReleasePort();
+        var handlers = GateHandlers.Create().ToDictionary(pair => pair.Key, pair => pair.Value + Count);
+        OncePortIsFree(() => m_Gate = new Gate(handlers, m_GatePort));
+        m_GatePort = m_Gate!.Port;
     }
 
+    /// <summary>Nobody answers on the gate's port from now on, but no other socket can get it.</summary>
     public void StopGate()
     {
-        m_Gate?.Dispose();
+        if (m_Gate == null)
+            return;
+
+        m_Gate.Dispose();
         m_Gate = null;
+        m_PortHolders.Add(new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp));
+        m_PortHolders.Add(new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp));
+        foreach (Socket holder in m_PortHolders)
+            OncePortIsFree(() => holder.Bind(new IPEndPoint(IPAddress.Loopback, m_GatePort)));
     }
 
     public void StopUpdates()
@@ -61,9 +74,33 @@ public sealed class SampleServers : IDisposable
 
     public void Dispose()
     {
-        StopGate();
+        m_Gate?.Dispose();
+        ReleasePort();
         StopUpdates();
         m_Folder.Dispose();
+    }
+
+    // A child process that another test is starting keeps a copy of a closed socket for a moment.
+    private static void OncePortIsFree(Action bind)
+    {
+        for (int triesLeft = 300; ; triesLeft--)
+        {
+            try
+            {
+                bind();
+                return;
+            }
+            catch (Exception e) when (e is SocketException or PortUnavailableException && triesLeft > 0)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
+
+    private void ReleasePort()
+    {
+        m_PortHolders.ForEach(holder => holder.Dispose());
+        m_PortHolders.Clear();
     }
 
     private void Count(GateSession session, Frame frame) => Interlocked.Increment(ref m_FramesHeard);

@@ -63,7 +63,7 @@ public sealed class GateLossTests : IDisposable
     }
 
     private void AssertNoErrorButTheRefusedConnection() =>
-        Assert.All(m_Game.Host.Errors, error => Assert.Contains("ConnectError", error));
+        Assert.All(m_Game.Host.Errors, error => Assert.True(error.Contains("ConnectError"), error));
 
     // Over UDP, only a time-out tells that nobody is there.
     private void WaitOutTheAttempt(Func<bool> hasFailed) => m_Game.Host.StepUntil(hasFailed, secondsEach: 0.1);

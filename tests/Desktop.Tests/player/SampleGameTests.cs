@@ -86,14 +86,14 @@ public sealed class SampleGameTests : IDisposable
         m_Window.Do("keyup d");
     }
 
-    /// <summary>Waits until the node with that whole path has been drawn, and meets the condition if given one.</summary>
+    /// <summary>Waits until the node with that whole path has been drawn, and meets the condition.</summary>
     private Sighting See(string path, Func<Sighting, bool>? condition = null)
     {
         Sighting? seen = null;
-        PlayerProcess.WaitUntil(
-            () => (seen = Screen.FirstOrDefault(node => node.Path == path && (condition?.Invoke(node) ?? true))) != null,
-            path);
+        PlayerProcess.WaitUntil(() => (seen = Screen.FirstOrDefault(Matches)) != null, path);
         return seen!;
+
+        bool Matches(Sighting node) => node.Path == path && (condition?.Invoke(node) ?? true);
     }
 
     private void WaitUntilGone(string path) =>
