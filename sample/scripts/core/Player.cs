@@ -17,6 +17,10 @@ public sealed class Player
 
     public void Load(ulong id, string name)
     {
+        // After a reconnection the game goes on with the progress that it has.
+        if (id == m_Id)
+            return;
+
         m_Id = id;
         Name = name;
         Progress = SaveD.Instance.LoadAccountData(id, SaveKey, out string? json) ? Saves.Parse<Progress>(json) : new();

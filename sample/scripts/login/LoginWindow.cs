@@ -21,6 +21,9 @@ public sealed class LoginWindow : Window
         m_Name.Changed += _ => ClearComplaint();
         m_Name.BeginEditing();
 
+        // Enter ends the editing, but a name that is refused needs more of it.
+        m_Name.Submitted += _ => m_Name.BeginEditing();
+
         m_Transport = Part<UiDropdown>("Transport");
         m_Transport.Selected = Game.Settings.UseKcp ? KcpOption : 0;
 

@@ -9,7 +9,7 @@ public sealed class DialogWindow : Window
 
     public static bool IsAnyOpen => All.OfType<DialogWindow>().Any();
 
-    /// <summary>Whether Escape leaves the dialog open, where it would otherwise decline.</summary>
+    /// <summary>Whether Escape leaves the dialog open and asks about quitting, in place of declining.</summary>
     public bool NeedsAnswer { get; set; }
 
     public static DialogWindow Ask(TextId title, TextId message, TextId accept, TextId decline)
@@ -33,9 +33,10 @@ public sealed class DialogWindow : Window
     public override bool OnEscape()
     {
         if (NeedsAnswer)
-            return false;
+            EscapeKey.AskToQuit();
+        else
+            Answer(Declined);
 
-        Answer(Declined);
         return true;
     }
 

@@ -11,6 +11,11 @@ public static class EscapeKey
                 return;
         }
 
+        AskToQuit();
+    }
+
+    public static void AskToQuit()
+    {
         var dialog = DialogWindow.Ask(TextId.QuitTitle, TextId.QuitQuestion, TextId.Quit, TextId.Stay);
         dialog.Node.Name = "QuitDialog";
 
