@@ -34,8 +34,8 @@ public sealed class Levels
         progress.Coins += coins;
         progress.Kills += kills;
         progress.Rounds++;
-        if (won)
-            progress.BestSeconds[Current.Id] = Math.Min(seconds, progress.BestSeconds.GetValueOrDefault(Current.Id, seconds));
+        if (won && seconds < progress.BestSeconds.GetValueOrDefault(Current.Id, float.MaxValue))
+            progress.BestSeconds[Current.Id] = seconds;
         Game.Player.Save();
 
         Report(won, kills, seconds);

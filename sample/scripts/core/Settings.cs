@@ -21,7 +21,7 @@ public sealed class Settings
 
     public static Settings Load()
     {
-        Settings settings = SaveD.Instance.LoadGameData(SaveKey, out string? json) ? Saves.Parse<Settings>(json) : new();
+        var settings = SaveD.Instance.LoadGameData(SaveKey, out string? json) ? Saves.Parse<Settings>(json) : new();
         settings.Publish();
         return settings;
     }

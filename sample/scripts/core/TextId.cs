@@ -1,6 +1,6 @@
 namespace Zarn.Hotfix;
 
-/// <summary>The ids in Config/Strings that the game's code shows. Templates and tables give theirs as numbers.</summary>
+/// <summary>The ids in Config/Strings that code shows. Templates and tables give theirs as numbers.</summary>
 public enum TextId
 {
     DefaultName = 104,

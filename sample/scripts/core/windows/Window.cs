@@ -49,7 +49,7 @@ public abstract class Window
     /// <summary>The place to find parts and add listeners.</summary>
     protected abstract void OnOpen();
 
-    /// <summary>Shows the present state: after opening, and when the language or the player's progress changes.</summary>
+    /// <summary>Shows the present state: after opening, and when the language or the progress changes.</summary>
     protected virtual void Refresh()
     {
     }

@@ -32,7 +32,8 @@ public sealed class BadgesPage : Window
 
         Game.Badges.Worn.ShowIn(Part<UiImage>("Worn"));
         m_Chosen.ShowIn(Part<UiImage>("Chosen"));
-        SetText("Price", Texts.Get(Game.Badges.IsOwned(m_Chosen) ? TextId.BadgeOwned : TextId.BadgePrice, m_Chosen.Price));
+        TextId price = Game.Badges.IsOwned(m_Chosen) ? TextId.BadgeOwned : TextId.BadgePrice;
+        SetText("Price", Texts.Get(price, m_Chosen.Price));
     }
 
     private void Choose(Badge badge)

@@ -17,5 +17,6 @@ public sealed class RankingsPage : Window
         Part<InfiniteScrollRect>("List").SetItems(m_Rows.Count, FillLine);
     }
 
-    private void FillLine(Transform line, int index) => line.GetComponent<RankingLine>()!.Show(index + 1, m_Rows[index]);
+    private void FillLine(Transform line, int index) =>
+        line.GetComponent<RankingLine>()!.Show(index + 1, m_Rows[index]);
 }

@@ -7,7 +7,7 @@ public sealed class FogOfWar : ScriptBehaviour
 {
     private const int LiftSteps = 20;
 
-    /// <summary>The radii of the hole around a cell, in pixels of the fog: where it is clear, and where it ends.</summary>
+    /// <summary>The hole around a cell, in pixels of the fog: how far it is clear, and where it ends.</summary>
     private const int ClearRadius = 19;
     private const int HoleRadius = 36;
 
