@@ -185,15 +185,21 @@ public class Memory : DataAsset, IPersistenceCallbacks
         }
     }
 
+    /// <summary>The blackboard's integers, by name.</summary>
     public class DictionaryOfStringAndInt : SerializableDictionary<string, int>;
 
+    /// <summary>The blackboard's floats, by name.</summary>
     public class DictionaryOfStringAndFloat : SerializableDictionary<string, float>;
 
+    /// <summary>The blackboard's flags, by name.</summary>
     public class DictionaryOfStringAndBool : SerializableDictionary<string, bool>;
 
+    /// <summary>The blackboard's vectors, by name.</summary>
     public class DictionaryOfStringAndVector3 : SerializableDictionary<string, Vector3>;
 
+    /// <summary>The blackboard's scene nodes, by name.</summary>
     public class DictionaryOfStringAndSceneNode : SerializableDictionary<string, SceneNode?>;
 
+    /// <summary>The blackboard's texts, by name.</summary>
     public class DictionaryOfStringAndString : SerializableDictionary<string, string?>;
 }

@@ -10,6 +10,7 @@ internal static class CsvCellParser
     private static readonly MethodInfo s_EnumParser =
         typeof(CsvCellParser).GetMethod(nameof(EnumParser), BindingFlags.Static | BindingFlags.NonPublic)!;
 
+    /// <summary>Turns the text of one cell into a field's value.</summary>
     public delegate T? Parser<out T>(ReadOnlySpan<char> cell);
 
     /// <summary>The converter for fields of type <typeparamref name="T"/>, or null when there is none.</summary>

@@ -28,6 +28,7 @@ public class TreeViewControl : ScriptBehaviour
     private int m_Hierarchy;
     private bool m_IsRefreshing;
 
+    /// <summary>Hears of a click on an item of the tree.</summary>
     public delegate void ClickItemdelegate(SceneNode item, int itemIndex);
 
     public event ClickItemdelegate? ClickItemEvent;

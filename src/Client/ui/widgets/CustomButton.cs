@@ -29,6 +29,7 @@ public class CustomButton : UiControl, IClickTarget, IDragTarget
     private int m_ListenerCount;
     private int? m_ControlId;
 
+    /// <summary>The kinds of event that the button reports.</summary>
     public enum ButtonEventType
     {
         OnDown,

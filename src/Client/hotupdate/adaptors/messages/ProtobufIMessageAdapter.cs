@@ -8,5 +8,6 @@ namespace Google.Protobuf;
 [NativeAdaptor]
 public sealed class IMessageAdapter : ScriptAdaptor<IMessage, IMessageAdapter.Adapter>
 {
+    /// <summary>Stands for one script message on the framework's side.</summary>
     public sealed class Adapter(ScriptDomain domain, object instance) : MessageAdaptorObject(domain, instance);
 }
