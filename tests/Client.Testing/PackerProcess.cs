@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Client.Testing;
 
 /// <summary>Runs the packer's command line, as the build and the publish script do.</summary>
@@ -9,13 +7,7 @@ public static class PackerProcess
     public static (int Code, string Errors) Run(params string[] arguments)
     {
         string packer = Path.Combine(AppContext.BaseDirectory, "Packer.dll");
-        using Process process = Process.Start(new ProcessStartInfo("dotnet", [packer, .. arguments])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
-        string errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, errors);
+        var (code, _, errors) = ExternalProgram.Attempt([], "dotnet", [packer, .. arguments]);
+        return (code, errors);
     }
 }

@@ -54,7 +54,8 @@ public static class Stage
     public static ImageTexture TextureOf(int width, params Color[] pixels)
     {
         var texture = new ImageTexture(width, pixels.Length / width) { Smooth = false };
-        texture.SetPixels(pixels);
+        for (int i = 0; i < pixels.Length; i++)
+            texture.SetPixel(i % width, i / width, pixels[i]);
         return texture;
     }
 }

@@ -19,18 +19,10 @@ public sealed class UiRect : Transform, IPersistenceCallbacks
     private Rect m_AnnouncedArea;
 
     /// <summary>The lower-left anchor, in fractions of the parent's rectangle.</summary>
-    public Vector2 LowerAnchor
-    {
-        get => m_LowerAnchor;
-        set => SetAnchors(value, m_UpperAnchor, m_Size);
-    }
+    public Vector2 LowerAnchor => m_LowerAnchor;
 
     /// <summary>The upper-right anchor, in fractions of the parent's rectangle.</summary>
-    public Vector2 UpperAnchor
-    {
-        get => m_UpperAnchor;
-        set => SetAnchors(m_LowerAnchor, value, m_Size);
-    }
+    public Vector2 UpperAnchor => m_UpperAnchor;
 
     /// <summary>The local origin, about which the rectangle turns and scales, in fractions of the rectangle.</summary>
     public Vector2 Pivot

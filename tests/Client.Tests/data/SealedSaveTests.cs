@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Runtime.Serialization;
 using System.Security.Cryptography;
 using System.Text;
 using Kiln;
 using Kiln.Testing;
 using Zarn.Client;
+using static Client.Testing.ExternalProgram;
 
 namespace Client.Tests.Data;
 
@@ -24,15 +24,15 @@ public sealed class SealedSaveTests : IDisposable
         var document = new VersionRecoderData { DocumentPath = SavePath };
         Assert.True(document.Save(new UpdateConfig { Ip = "弓" }, false));
 
-        byte[] content = Run(File.ReadAllBytes(SavePath), "xz", "--format=lzma", "--decompress");
+        byte[] content = Pipe(File.ReadAllBytes(SavePath), "xz", "--format=lzma", "--decompress");
         string hexKey = Convert.ToHexString(Encoding.UTF8.GetBytes(Key));
-        byte[] text = Run(content[20..], "openssl", "enc", "-d", "-aes-256-ecb", "-K", hexKey);
+        byte[] text = Pipe(content[20..], "openssl", "enc", "-d", "-aes-256-ecb", "-K", hexKey);
 
-        Assert.Equal(Run(content[16..], "openssl", "md5", "-binary"), content[..16]);
+        Assert.Equal(Pipe(content[16..], "openssl", "md5", "-binary"), content[..16]);
         Assert.Equal([1, 0, 0, 0], content[16..20]);
         Assert.Contains("\"Ip\": \"弓\"", Encoding.UTF8.GetString(text));
 
-        File.WriteAllBytes(SavePath, Run(content, "xz", "--format=lzma"));
+        File.WriteAllBytes(SavePath, Pipe(content, "xz", "--format=lzma"));
         Assert.False(document.Save<UpdateConfig?>(null, false));
         Assert.True(document.Load<UpdateConfig>(out var read, false));
         Assert.Equal("弓", read.Ip);
@@ -43,8 +43,8 @@ public sealed class SealedSaveTests : IDisposable
     {
         // xz leaves the length open, so that nothing but the claimed dictionary bounds the decoder's window.
         VersionRecoderData.SaveFile("the text", SavePath, false);
-        byte[] content = Run(File.ReadAllBytes(SavePath), "xz", "--format=lzma", "--decompress");
-        byte[] forged = Run(content, "xz", "--format=lzma");
+        byte[] content = Pipe(File.ReadAllBytes(SavePath), "xz", "--format=lzma", "--decompress");
+        byte[] forged = Pipe(content, "xz", "--format=lzma");
         forged[4] = 0x40;
         File.WriteAllBytes(SavePath, forged);
 
@@ -69,7 +69,7 @@ public sealed class SealedSaveTests : IDisposable
 
         if (wrong == "digest")
             digest = ChangeUnseenInText(digest);
-        File.WriteAllBytes(SavePath, Run([.. digest, .. signed], "xz", "--format=lzma"));
+        File.WriteAllBytes(SavePath, Pipe([.. digest, .. signed], "xz", "--format=lzma"));
 
         Assert.False(VersionRecoderData.LoadData<UpdateConfig>(out _, SavePath, false));
     }
@@ -98,19 +98,6 @@ public sealed class SealedSaveTests : IDisposable
     private static byte[] ChangeUnseenInText(byte[] bytes) => Enumerable.Range(0, bytes.Length)
         .Select(byte[] (i) => [.. bytes[..i], (byte)(bytes[i] ^ 1), .. bytes[(i + 1)..]])
         .First(changed => Encoding.UTF8.GetString(changed) == Encoding.UTF8.GetString(bytes));
-
-    private static byte[] Run(byte[] input, string program, params string[] arguments)
-    {
-        using Process process = Process.Start(
-            new ProcessStartInfo(program, arguments) { RedirectStandardInput = true, RedirectStandardOutput = true })!;
-        process.StandardInput.BaseStream.Write(input);
-        process.StandardInput.Close();
-        var output = new MemoryStream();
-        process.StandardOutput.BaseStream.CopyTo(output);
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
-        return output.ToArray();
-    }
 
     public class Node
     {

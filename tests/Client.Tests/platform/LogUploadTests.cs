@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Client.Testing;
@@ -47,8 +46,10 @@ public sealed class LogUploadTests : IDisposable
         Assert.Matches(@"^\d{4}(-\d\d){5}_玩家\.one@example\.7z$", Path.GetFileName(archive));
         Assert.Equal(
             ["dump.bin", LogD.Instance.CurLogFileName, "log_old.txt", "log_old.txt"],
-            Unzip("-Z1", archive).Split('\n', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal));
-        Assert.Contains("not yet flushed", Unzip("-p", archive));
+            ExternalProgram.Run("unzip", "-Z1", archive)
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Order(StringComparer.Ordinal));
+        Assert.Contains("not yet flushed", ExternalProgram.Run("unzip", "-p", archive));
         Assert.Equal(["dump.bin", "sub/log_old.txt", "unreadable.txt"], LocalFiles);
         Assert.Contains("上传成功： " + Path.GetFileName(archive), LogD.Instance.ReadCurLogString());
     }
@@ -120,16 +121,6 @@ public sealed class LogUploadTests : IDisposable
         AssertFailsAndKeepsEverything();
         Assert.Equal(accepts, LogD.Instance.ReadCurLogString().Contains("上传日志超时"));
         Assert.Equal(accepts ? 0 : 1, m_Host.Errors.Count);
-    }
-
-    private static string Unzip(string option, string archive)
-    {
-        var start = new ProcessStartInfo("unzip", [option, archive]) { RedirectStandardOutput = true };
-        using Process unzip = Process.Start(start)!;
-        string output = unzip.StandardOutput.ReadToEnd();
-        unzip.WaitForExit();
-        Assert.Equal(0, unzip.ExitCode);
-        return output;
     }
 
     private void Start(int port, string password = FtpServer.Password)

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Kiln.Testing;
 using Zarn.Framework;
+using static Client.Testing.ExternalProgram;
 
 namespace Client.Tests.Platform;
 
@@ -71,12 +71,5 @@ public sealed class SvnHelperTests : IDisposable
         Assert.Equal("", SvnHelper.GetBranch("URL: https://elsewhere.example/trunk"));
         Assert.Equal(0, SvnHelper.GetRevision("", true));
         Assert.Equal(["获取svn分支错误", "获取svn版本号错误"], m_Host.Errors);
-    }
-
-    private static void Run(string program, params string[] arguments)
-    {
-        using Process process = Process.Start(program, arguments);
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
     }
 }

@@ -75,7 +75,8 @@ public sealed class CullingTests : IDisposable
         Assert.True(PlaysNext(seen) && unseen.IsPlaying && late.IsPlaying);
 
         m_Service.SetEnabled(true);
-        Assert.True(PlaysNext(seen) && unseen.IsPaused && late.IsPaused);
+        Assert.True(PlaysNext(seen));
+        Assert.Equal((PlayState.Paused, PlayState.Paused), (unseen.State, late.State));
     }
 
     [FreshTheory]
@@ -96,7 +97,7 @@ public sealed class CullingTests : IDisposable
         KilnSceneHelper.SceneCreatedInvoke("Next", isLoadLevel: false);
         m_Service.RemoveParticleSystem(fire);
         m_Service.AddParticleSystem(fire, s_Behind, 1);
-        Assert.False(m_Service.IsVisible(0) || fire.IsPaused);
+        Assert.False(m_Service.IsVisible(0) || fire.State == PlayState.Paused);
         Assert.Empty(m_Host.Errors);
     }
 

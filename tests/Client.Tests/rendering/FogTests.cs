@@ -28,7 +28,8 @@ public sealed class FogTests : IDisposable
 
         Color[] expected = [.. Enumerable.Range(0, Side * Side).Select(i => i % 2 == 0 ? Red : Blue)];
         expected[x + y * Side].A = 0.2f;
-        Assert.Equal(expected, fog.GetPixels());
+        Assert.Equal(
+            expected, Enumerable.Range(0, fog.Width * fog.Height).Select(i => fog.GetPixel(i % Side, i / Side)));
         Assert.Equal(1, m_Host.Graphics.TextureUploads);
     }
 

@@ -213,7 +213,7 @@ public sealed class PostEffectTests : IDisposable
         block.Set(ShaderProperty.Color, Vector4.One);
 
         Assert.Same(block, KilnRenderHelper.GetMaterialPropertyBlock());
-        Assert.True(block.IsEmpty);
+        Assert.Equal(Vector4.Zero, block.GetVector(ShaderProperty.Color));
     }
 
     private (string Path, int Discards) NextFrame()

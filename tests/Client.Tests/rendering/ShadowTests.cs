@@ -135,13 +135,13 @@ public sealed class ShadowTests : IDisposable
 
         EngineObject.DestroyNow(box.GetComponent<ShadowProxy>());
         Shadows.SetLevel(ShadowLevel.Mid, force: true);
-        Assert.Equal((0, 1, 1), (PlaneAfterMovingTo(3), box.Overrides.GetFloat("_Flash"), box.Materials.Length));
+        Assert.Equal((0, 1, 1), (PlaneAfterMovingTo(3), box.Overrides.GetVector("_Flash").X, box.Materials.Length));
 
         float PlaneAfterMovingTo(float height)
         {
             box.Transform.Position = Vector3.UnitY * height;
             m_Host.Step();
-            return box.Overrides.GetFloat("_PlaneHeight");
+            return box.Overrides.GetVector("_PlaneHeight").X;
         }
     }
 

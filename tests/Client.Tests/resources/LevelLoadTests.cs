@@ -108,7 +108,7 @@ public sealed class LevelLoadTests : IDisposable
     [FreshFact]
     public void ASwitchWaitsForThePreloadWhichKeepsItsAssetsAndWarmsShaders()
     {
-        m_Package["Shaders/Warm.asset"] = """{ "$type": "ShaderVariantSet" }""";
+        m_Package["Shaders/Warm.asset"] = """{ "$type": "ShaderVariantSet", "variants": [{}] }""";
         m_Package[PreloadD.Config] = "Path\nAssets/Gone.txt\nAssets/ABAssets/Shaders/Warm.asset\n";
         using HeadlessHost host = StartIn("StartScene");
         new PreloadD().Initialize();
@@ -117,7 +117,10 @@ public sealed class LevelLoadTests : IDisposable
         host.StepUntil(() => CountOf("scene_forest.qbdl") > 0);
 
         Assert.Equal((false, 1), (PreloadD.Instance.IsPreloading, CountOf("Shaders/Warm.asset")));
-        Assert.True(ResourceD.Instance.LoadAsset<ShaderVariantSet>("Shaders/Warm.asset")!.IsWarm);
+        int compiled = host.Graphics.ProgramsCompiled;
+        Assert.NotEqual(0, compiled);
+        ResourceD.Instance.LoadAsset<ShaderVariantSet>("Shaders/Warm.asset")!.WarmUp();
+        Assert.Equal(compiled, host.Graphics.ProgramsCompiled);
     }
 
     [FreshFact]

@@ -10,12 +10,7 @@ public sealed class EffectTests : IDisposable
     private readonly ScreenHost m_Screen = new();
     private readonly Camera m_Camera = AddCamera();
 
-    public void Dispose()
-    {
-        IReadOnlyList<string> errors = m_Screen.Host.Errors;
-        m_Screen.Dispose();
-        Assert.Empty(errors);
-    }
+    public void Dispose() => m_Screen.CloseExpectingNoErrors();
 
     [FreshFact]
     public void EffectsChainInOrderInsideTheViewportAndLeaveNothingBehind()

@@ -39,10 +39,8 @@ public sealed class ScenePictureTests : IDisposable
 
     public void Dispose()
     {
-        IReadOnlyList<string> errors = m_Screen.Host.Errors;
-        m_Screen.Dispose();
-        m_Package.Dispose();
-        Assert.Empty(errors);
+        using (m_Package)
+            m_Screen.CloseExpectingNoErrors();
     }
 
     [FreshFact]

@@ -4,7 +4,9 @@ using Xunit.Sdk;
 
 namespace Kiln.Testing;
 
-/// <summary>Runs a test method, once or for each row of its data, each time in a new <see cref="FreshContext"/>.</summary>
+/// <summary>
+/// Runs a test method, once or for each row of its data, each time in a new <see cref="FreshContext"/>.
+/// </summary>
 public sealed class FreshTestCase : XunitTestCase
 {
     [Obsolete("For xunit's deserialiser only.")]
@@ -26,7 +28,11 @@ public sealed class FreshTestCase : XunitTestCase
         new Runner(this, constructorArguments, messageBus, aggregator, cancellationTokenSource).RunAsync();
 
     private sealed class Runner(
-        FreshTestCase test, object[] fixtures, IMessageBus bus, ExceptionAggregator errors, CancellationTokenSource stop)
+        FreshTestCase test,
+        object[] fixtures,
+        IMessageBus bus,
+        ExceptionAggregator errors,
+        CancellationTokenSource stop)
         : XunitTestCaseRunner(test, test.DisplayName, test.SkipReason, fixtures, [], bus, errors, stop)
     {
         protected override async Task<RunSummary> RunTestAsync()

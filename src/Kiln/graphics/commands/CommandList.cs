@@ -13,13 +13,10 @@ public sealed class CommandList(string name)
         SetTarget,
         Clear,
         Copy,
-        SetTexture,
         CallPlugin,
     }
 
     public string Name => name;
-
-    public int Count => m_Commands.Count;
 
     internal bool DrawsToCameraOutput { get; private set; }
 
@@ -37,10 +34,6 @@ public sealed class CommandList(string name)
     /// <summary>See <see cref="Gpu.Copy"/>. The window cannot be a source: a material then gets no _MainTex.</summary>
     public void Copy(TargetRef source, TargetRef destination, Material? material = null) =>
         Add(new Command(Step.Copy) { Source = source, Destination = destination, Material = material });
-
-    /// <summary>Gives a target to the commands that follow, as a texture among the global values.</summary>
-    public void SetTexture(ShaderProperty property, TargetRef texture) =>
-        Add(new Command(Step.SetTexture) { Argument = property.Id, Source = texture });
 
     /// <summary>See <see cref="Gpu.CallPlugin"/>.</summary>
     public void CallPlugin(nint callback, int eventId) =>
@@ -70,9 +63,6 @@ public sealed class CommandList(string name)
                 break;
             case Step.Copy:
                 Gpu.Copy(command.Source.Resolve(), command.Destination.Resolve(), command.Material);
-                break;
-            case Step.SetTexture:
-                ShaderValues.Global.Set(command.Argument, command.Source.Resolve());
                 break;
             case Step.CallPlugin:
                 Gpu.CallPlugin(command.Callback, command.Argument);

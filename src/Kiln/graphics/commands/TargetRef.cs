@@ -16,14 +16,10 @@ public readonly struct TargetRef
 
     private enum Role
     {
-        Active,
         Given,
         CameraImage,
         CameraOutput,
     }
-
-    /// <summary>Whatever is active when the command runs.</summary>
-    public static TargetRef Active => default;
 
     /// <summary>What the current camera drew the scene into: see <see cref="Camera.ActiveTarget"/>.</summary>
     public static TargetRef CameraImage => new(Role.CameraImage, null);
@@ -41,9 +37,8 @@ public readonly struct TargetRef
 
     internal RenderTarget? Resolve() => m_Role switch
     {
-        Role.Given => m_Target,
         Role.CameraImage => Gpu.CurrentCamera?.ActiveTarget,
         Role.CameraOutput => Gpu.View.ListOutput,
-        _ => Gpu.ActiveTarget,
+        _ => m_Target,
     };
 }

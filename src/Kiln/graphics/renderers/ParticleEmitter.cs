@@ -53,8 +53,6 @@ public sealed class ParticleEmitter : Renderer
 
     public bool IsPlaying => State == PlayState.Playing;
 
-    public bool IsPaused => State == PlayState.Paused;
-
     /// <summary>The seconds played of the present round.</summary>
     public float Time { get; private set; }
 

@@ -10,8 +10,6 @@ public sealed class ShaderValues
 {
     public static ShaderValues Global { get; } = new();
 
-    public bool IsEmpty => Vectors.Count + Matrices.Count + Textures.Count == 0;
-
     internal Dictionary<int, Vector4> Vectors { get; } = [];
 
     internal Dictionary<int, Matrix4x4> Matrices { get; } = [];
@@ -38,8 +36,6 @@ public sealed class ShaderValues
     /// <summary>Sets how a texture is laid over a mesh: coordinates are scaled, then offset.</summary>
     public void SetTiling(ShaderProperty texture, Vector2 scale, Vector2 offset) =>
         Set(texture.Tiling, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-
-    public float GetFloat(ShaderProperty property) => GetVector(property).X;
 
     public Vector4 GetVector(ShaderProperty property) => Vectors.GetValueOrDefault(property.Id);
 

@@ -5,13 +5,10 @@ public sealed class ShaderVariantSet : DataAsset
 {
     public List<Entry> Variants = [];
 
-    public bool IsWarm { get; private set; }
-
     public void WarmUp()
     {
         foreach (Entry entry in Variants)
             (entry.Shader != null ? entry.Shader : BuiltInShaders.Get(entry.BuiltIn)).WarmUp(entry.Keywords);
-        IsWarm = true;
     }
 
     /// <summary>A shader, or else one of Kiln's own, and the keywords of one of its variants.</summary>

@@ -70,21 +70,6 @@ public sealed class ImageTexture : Texture
         MarkChanged(y, 1);
     }
 
-    public Color[] GetPixels()
-    {
-        var colors = new Color[m_Width * m_Height];
-        for (int i = 0; i < colors.Length; i++)
-            colors[i] = GetPixel(i % m_Width, i / m_Width);
-        return colors;
-    }
-
-    public void SetPixels(ReadOnlySpan<Color> colors)
-    {
-        ArgumentOutOfRangeException.ThrowIfNotEqual(colors.Length, m_Width * m_Height);
-        for (int i = 0; i < colors.Length; i++)
-            SetPixel(i % m_Width, i / m_Width, colors[i]);
-    }
-
     /// <summary>Replaces an area by tightly packed rows in this texture's format, bottom row first.</summary>
     public void Write(PixelRect area, ReadOnlySpan<byte> bytes)
     {
@@ -96,13 +81,6 @@ public sealed class ImageTexture : Texture
         for (int row = 0; row < area.Height; row++)
             bytes.Slice(row * rowSize, rowSize).CopyTo(m_Pixels.AsSpan((area.Y + row) * RowSize + area.X * pixelSize));
         MarkChanged(area.Y, area.Height);
-    }
-
-    /// <summary>Sets every byte to zero.</summary>
-    public void Clear()
-    {
-        Array.Clear(m_Pixels);
-        MarkChanged(0, m_Height);
     }
 
     /// <summary>Copies an area of <see cref="Gpu.ActiveTarget"/> into this texture's bottom-left corner.</summary>

@@ -36,18 +36,15 @@ public sealed class Sprite : EngineObject
     public Vector2 Size => new Vector2(Region.Width, Region.Height) / PixelsPerUnit;
 
     /// <summary>The texture coordinates of the region: left, bottom, right, top.</summary>
-    public Vector4 OuterUv => ToUv(Vector4.Zero);
-
-    /// <summary>The texture coordinates of what lies inside the border: left, bottom, right, top.</summary>
-    public Vector4 InnerUv => ToUv(Border);
+    public Vector4 OuterUv
+    {
+        get
+        {
+            Vector2 low = Region.Min / TextureSize;
+            Vector2 high = Region.Max / TextureSize;
+            return new Vector4(low.X, low.Y, high.X, high.Y);
+        }
+    }
 
     private Vector2 TextureSize => Texture is null ? Vector2.One : new Vector2(Texture.Width, Texture.Height);
-
-    private Vector4 ToUv(Vector4 inset)
-    {
-        Rect region = Region;
-        Vector2 low = new Vector2(region.X + inset.X, region.Y + inset.Y) / TextureSize;
-        Vector2 high = new Vector2(region.X + region.Width - inset.Z, region.Y + region.Height - inset.W) / TextureSize;
-        return new Vector4(low.X, low.Y, high.X, high.Y);
-    }
 }

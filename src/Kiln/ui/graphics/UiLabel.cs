@@ -21,7 +21,7 @@ public class UiLabel : UiGraphic, IMeasurable
     [Persistent] private TextStyle m_Style;
     [Persistent] private Alignment m_Alignment = Alignment.Center;
     [Persistent] private bool m_Wrap = true;
-    [Persistent] private float m_LineSpacing = 1;
+    [Persistent] private float m_LineSpacing = 1; // A factor on the font's own distance between lines.
     private Texture? m_TextureOfMesh;
     private float m_Scroll;
 
@@ -64,13 +64,6 @@ public class UiLabel : UiGraphic, IMeasurable
     {
         get => m_Wrap;
         set => SetAndRemeasure(ref m_Wrap, value);
-    }
-
-    /// <summary>A factor on the font's own distance between lines.</summary>
-    public float LineSpacing
-    {
-        get => m_LineSpacing;
-        set => SetAndRemeasure(ref m_LineSpacing, value);
     }
 
     public override Texture Texture => Font.Texture;

@@ -7,14 +7,8 @@ public class UiTextureView : UiGraphic
 {
     public Texture? Source;
 
-    [Persistent] private Rect m_UvRect = new(0, 0, 1, 1);
-
     /// <summary>The part of the texture that shows, in fractions of its size.</summary>
-    public Rect UvRect
-    {
-        get => m_UvRect;
-        set => SetAndInvalidate(ref m_UvRect, value);
-    }
+    [Persistent] private Rect m_UvRect = new(0, 0, 1, 1);
 
     public override Texture Texture => Source != null ? Source : base.Texture;
 

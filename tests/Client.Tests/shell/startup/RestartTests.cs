@@ -218,7 +218,7 @@ public sealed class RestartTests : StartupFixture
         ParticleEmitter sparks = new SceneNode().AddComponent<ParticleEmitter>();
         EffectCullingD.Instance.AddParticleSystem(sparks, new Vector3(0, 0, -20), 1);
         Host.Step(2);
-        Assert.True(sparks.IsPaused);
+        Assert.Equal(PlayState.Paused, sparks.State);
 
         Camera.Main!.Transform.Position = new Vector3(0, 0, -30);
         Host.Step(2);
