@@ -1,4 +1,4 @@
-# Sourced by ./run, ./test and ./bench: makes sure that the .NET SDK and some Debian packages are there.
+# What ./run, ./test, ./bench and ./publish share: the SDK, system packages, building, a virtual screen.
 
 # What the player needs: OpenGL, the X11 libraries that SDL loads, and a font with Chinese glyphs.
 player_packages=(libgl1 libgl1-mesa-dri libx11-6 libxext6 libxcursor1 libxi6 libxfixes3 libxrandr2 libxss1
@@ -30,6 +30,12 @@ require_packages() {
     echo "  sudo apt-get install --no-install-recommends ${missing[*]}" >&2
     exit 1
   fi
+}
+
+# Builds, printing only what is wrong, and leaves no build server running.
+build() {
+  dotnet build "$@" -v quiet --disable-build-servers |
+    sed -E '/^ *$/d; /^Build succeeded/d; /^ *0 (Warning|Error)\(s\)/d; /^Time Elapsed/d'
 }
 
 # Runs a command whose windows nobody needs to see. Off Linux they open on the desktop.
