@@ -11,6 +11,11 @@ public sealed class SettingsWindow : Popup
         BindToggle("Distortion", settings.Distortion, on => settings.Distortion = on);
         BindToggle("Particles", settings.Particles, on => settings.Particles = on);
 
+        // Distortion is one of the post-processing effects.
+        var distortion = Part<UiToggle>("Distortion");
+        distortion.Interactive = settings.PostProcessing;
+        Part<UiToggle>("PostProcessing").Changed += on => distortion.Interactive = on;
+
         NameShadowLevels();
         var shadows = Part<UiDropdown>("Shadows");
         shadows.Selected = (int)settings.Shadows;

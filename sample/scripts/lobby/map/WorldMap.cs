@@ -32,7 +32,7 @@ public sealed class WorldMap : ScriptBehaviour
 
         Fog.Cover(Grid, Rows.Count, WayUpTo(Game.Player.Progress.RevealedLevel));
         Choose(Game.Levels.Furthest);
-        FitCamera(Marker.Position.X);
+        FitCamera();
     }
 
     /// <summary>Clears the way to a level that has opened since the map was last seen.</summary>
@@ -53,7 +53,7 @@ public sealed class WorldMap : ScriptBehaviour
     protected override void OnFrame()
     {
         if (m_FittedScreen != new Vector2(Display.Width, Display.Height))
-            FitCamera(Camera.Main!.Transform.Position.X);
+            FitCamera();
     }
 
     private IEnumerable<Cell> WayUpTo(int levelId) =>
@@ -94,8 +94,8 @@ public sealed class WorldMap : ScriptBehaviour
         LevelChosen?.Invoke(level);
     }
 
-    /// <summary>Limits the panning to what this screen needs, and looks as near to a place as that allows.</summary>
-    private void FitCamera(float x)
+    /// <summary>Limits the panning to what this screen needs, and looks as near to the marker as that allows.</summary>
+    private void FitCamera()
     {
         m_FittedScreen = new Vector2(Display.Width, Display.Height);
         Camera camera = Camera.Main!;
@@ -107,7 +107,7 @@ public sealed class WorldMap : ScriptBehaviour
             left = right = (left + right) / 2;
 
         Panner.SetArea(left, right, 0, 0);
-        camera.Transform.Position = camera.Transform.Position with { X = Math.Clamp(x, left, right) };
+        camera.Transform.Position = camera.Transform.Position with { X = Math.Clamp(Marker.Position.X, left, right) };
     }
 
     /// <summary>What one symbol of the rows stands for.</summary>
