@@ -7,6 +7,7 @@ namespace Kiln;
 /// </summary>
 public static class Engine
 {
+    private static readonly TimeSpan s_Frame = TimeSpan.FromSeconds(1.0 / 60);
     private static readonly TimeSpan s_PausedFrame = TimeSpan.FromMilliseconds(50);
 
     private static EngineOptions? s_Options;
@@ -31,9 +32,6 @@ public static class Engine
     /// <summary>Whether frames go on while the engine is paused.</summary>
     public static bool RunInBackground { get; set; }
 
-    /// <summary>The most frames a second that <see cref="Run"/> makes; 0 or less sets no limit.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
-
     internal static EngineOptions Options =>
         s_Options ?? throw new InvalidOperationException("The engine has not been started.");
 
@@ -57,7 +55,7 @@ public static class Engine
         IsRunning = true;
     }
 
-    /// <summary>Runs frames at the target rate until the engine has quit.</summary>
+    /// <summary>Runs frames, at most 60 a second, until the engine has quit.</summary>
     public static void Run()
     {
         TimeSpan due = Clock.RealTimeSpan;
@@ -66,7 +64,7 @@ public static class Engine
             RunFrame();
 
             // Counting from when the frame was due, not from when it ended, keeps the rate true on a coarse timer.
-            due += IsPaused ? s_PausedFrame : TimeSpan.FromSeconds(TargetFrameRate > 0 ? 1.0 / TargetFrameRate : 0);
+            due += IsPaused ? s_PausedFrame : s_Frame;
             TimeSpan now = Clock.RealTimeSpan;
             if (due > now)
                 Clock.Source.Wait(due - now);

@@ -80,7 +80,7 @@ public static class Gpu
         if (mesh.IsDestroyed || material.IsDestroyed || mesh.Indices.Slice(firstIndex, indexCount).IsEmpty)
             return;
 
-        RenderState state = material.StateOverride ?? material.Shader.State;
+        RenderState state = material.Shader.State;
         if (s_View.IgnoresDepth)
             state = state with { DepthTest = PassCondition.Always, DepthWrite = false };
 
@@ -109,7 +109,7 @@ public static class Gpu
     {
         if (s_ScreenTriangle == null)
             s_ScreenTriangle = CreateScreenTriangle();
-        Submit(s_ScreenTriangle, 0, 3, material, overrides, material.StateOverride ?? material.Shader.State);
+        Submit(s_ScreenTriangle, 0, 3, material, overrides, material.Shader.State);
     }
 
     /// <summary>

@@ -88,13 +88,16 @@ public sealed class DrawingTests : IDisposable
     [FreshFact]
     public void AStencilLetsOverlappingShapesBlendOnlyOnce()
     {
-        Material veil = Paint(Color.White with { A = 0.5f }, BuiltInShader.Transparent);
-        veil.StateOverride = veil.Shader.State with
-        {
-            StencilTest = PassCondition.NotEqual,
-            StencilValue = 1,
-            StencilAction = StencilAction.Replace,
-        };
+        var veil = new Material(new Shader("Veil.shader", """
+            #include "kiln/surface.glsl"
+            #pragma queue transparent
+            #pragma blend alpha
+            #pragma depth_write off
+            #pragma stencil not_equal 1 replace
+            #ifdef FRAGMENT
+            void main() { oColor = vec4(1.0, 1.0, 1.0, 0.5); }
+            #endif
+            """));
         AddShape(Vector3.Zero, veil).Materials = [veil, veil];
         m_Screen.Host.Step();
 

@@ -44,9 +44,6 @@ public sealed class Material : EngineObject, IPersistenceCallbacks
         set => m_Queue = value;
     }
 
-    /// <summary>The state to draw with in place of the shader's.</summary>
-    public RenderState? StateOverride { get; set; }
-
     public Texture? MainTexture
     {
         get => Values.GetTexture(ShaderProperty.MainTexture);

@@ -10,7 +10,7 @@ public class UiControl : UiComponent, IHoverTarget, IPressTarget
     public Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.5f);
 
     [Persistent] private bool m_Interactive = true;
-    [Persistent] private UiGraphic? m_Face;
+    [Persistent] private UiGraphic? m_Face = null;
     private int m_HoveringPointers;
     private int m_PressingPointers;
 
@@ -28,16 +28,7 @@ public class UiControl : UiComponent, IHoverTarget, IPressTarget
     }
 
     /// <summary>The graphic that is tinted; unless set, the one on the control's own node.</summary>
-    public UiGraphic? Face
-    {
-        get => m_Face != null ? m_Face : GetComponent<UiGraphic>();
-        set
-        {
-            TintFace(Color.White);
-            m_Face = value;
-            ShowState();
-        }
-    }
+    public UiGraphic? Face => m_Face != null ? m_Face : GetComponent<UiGraphic>();
 
     public ControlState State
     {

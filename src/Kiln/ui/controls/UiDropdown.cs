@@ -16,7 +16,7 @@ public class UiDropdown : UiControl, IClickTarget
 
     [Persistent] private List<string> m_Options = [];
     [Persistent] private int m_Selected;
-    [Persistent] private UiLabel? m_Label;
+    [Persistent] private UiLabel? m_Label = null;
     private SceneNode? m_Blocker;
 
     /// <summary>Raised for every change of <see cref="Selected"/>, whether by the pointer or by code.</summary>
@@ -47,15 +47,7 @@ public class UiDropdown : UiControl, IClickTarget
     }
 
     /// <summary>Where the chosen option shows; unless set, the first label on or below the node.</summary>
-    public UiLabel? Label
-    {
-        get => m_Label != null ? m_Label : Node.FindInChildren<UiLabel>(true);
-        set
-        {
-            m_Label = value;
-            ShowSelected();
-        }
-    }
+    public UiLabel? Label => m_Label != null ? m_Label : Node.FindInChildren<UiLabel>(true);
 
     public bool IsOpen => m_Blocker != null;
 

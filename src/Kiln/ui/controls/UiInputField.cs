@@ -17,7 +17,7 @@ public class UiInputField : UiControl
 
     [Persistent] private string m_Hint = "";
     [Persistent] private string m_Text = "";
-    [Persistent] private UiLabel? m_Label;
+    [Persistent] private UiLabel? m_Label = null;
     private UiImage? m_Caret;
     private int m_CaretIndex;
     private float m_BlinkStart;
@@ -53,15 +53,7 @@ public class UiInputField : UiControl
     }
 
     /// <summary>Where the text shows; unless set, the first label on or below the node.</summary>
-    public UiLabel? Label
-    {
-        get => m_Label != null ? m_Label : Node.FindInChildren<UiLabel>(includeInactive: true);
-        set
-        {
-            m_Label = value;
-            ShowText();
-        }
-    }
+    public UiLabel? Label => m_Label != null ? m_Label : Node.FindInChildren<UiLabel>(includeInactive: true);
 
     public bool IsEditing => ReferenceEquals(Editing, this);
 

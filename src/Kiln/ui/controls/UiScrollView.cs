@@ -43,7 +43,6 @@ public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
                 m_Content = Transform.ChildCount > 0 ? Transform.Children[0] as UiRect : null;
             return m_Content;
         }
-        set => m_Content = value;
     }
 
     /// <summary>The content's parent.</summary>
