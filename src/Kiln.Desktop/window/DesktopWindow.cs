@@ -114,6 +114,10 @@ public sealed unsafe class DesktopWindow : IWindowDevice, IDisposable
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1"u8);
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1"u8);
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1"u8);
+
+        // With XInput 2, a very short click that the window manager grabs and replays arrives twice. Without it, an
+        // X11 touch screen acts as the mouse; SDL_VIDEO_X11_XINPUT2=1 in the environment brings its fingers back.
+        SDL_SetHint("SDL_VIDEO_X11_XINPUT2"u8, "0"u8);
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
             throw new DesktopException($"There is no display to open a window on ({SDL_GetError()}).");
 
