@@ -128,10 +128,14 @@ public sealed class DownloadTests : IDisposable
     public void AMissingFolderIsAWriteFailure()
     {
         using var server = new ScriptedHttpServer(exchange => exchange.Answer(s_File));
+        Exception? cause = null;
+        DownloadD.Instance.AddDownloadedEvent((_, _, _) => cause = DownloadD.Instance.FailureCause?.InnerException);
 
         Add(server, s_File, m_Folder["missing/file"]);
 
         AssertFails(-13, "写入文件失败: " + m_Folder["missing/file"]);
+        Assert.IsType<DirectoryNotFoundException>(cause);
+        Assert.Null(DownloadD.Instance.FailureCause);
     }
 
     [FreshFact]
