@@ -10,7 +10,7 @@ public sealed class KcpEngineTests : IDisposable
 {
     private const string Conversation = "E8030000";
 
-    private static readonly int[] s_Sizes = [0, 1, 488, 489, 5000, 65000];
+    private static readonly int[] s_Sizes = [0, 1, 488, 489, 5000, 128 * 488];
 
     private readonly End m_End = new();
 

@@ -71,7 +71,7 @@ internal sealed class KcpEngine(uint conversation)
             m_Inbox.Window = Math.Min(receive, ushort.MaxValue);
     }
 
-    /// <summary>Queues a message for the next update. Refuses one of more than 256 segments.</summary>
+    /// <summary>Queues a message for the next update. Refuses one of more than 128 segments.</summary>
     public bool TrySend(ReadOnlySpan<byte> message) => m_Outbox.TryAdd(message, m_Datagram.Length - KcpHeader.Size);
 
     /// <summary>Takes the next whole message and returns its size; -1 when there is none or it does not fit.</summary>

@@ -3,8 +3,12 @@ namespace Zarn.Framework.Network.KCP;
 /// <summary>The sending half of a connection: splits messages and keeps each fragment until it has arrived.</summary>
 internal sealed class KcpOutbox
 {
-    /// <summary>A fragment tells in one byte how many follow it.</summary>
-    private const int MaxFragments = 256;
+    /// <summary>
+    /// The most fragments that one message may have. A receiver may count every fragment against its window, 128
+    /// segments by default, and join a message only once all of it lies there: a longer message would then close
+    /// that window for good and stop the connection.
+    /// </summary>
+    private const int MaxFragments = 128;
 
     private readonly Stack<KcpFragment> m_Spares = new();
     private readonly Queue<KcpFragment> m_Waiting = new();
