@@ -59,6 +59,19 @@ public sealed class KcpEngineTests : IDisposable
             Convert.ToHexString(m_End.Update(6).Single()));
     }
 
+    // A count that does not go on from the fragment before ends what came before it, which is dropped; so a forged
+    // count of 255 costs its own segment and nothing behind it. Counts of 0 are whole messages.
+    [Fact]
+    public void AMessageEndsAtTheFragmentThatCountsZero()
+    {
+        Input(Data(0, 255, "FF") + Data(1, 0, "01") + Data(2, 1, "02") + Data(3, 0, "03")
+            + Data(4, 2, "04") + Data(5, 0, "05") + Data(6, 1, "06") + Data(7, 1, "07") + Data(8, 0, "08"));
+        Assert.Equal(["01", "0203", "05", "0708"], m_End.Receive().Select(Convert.ToHexString));
+        Assert.Equal(9, BitConverter.ToInt32(m_End.Update(0).Single(), 16));
+        Assert.True(m_End.Kcp.Send(new byte[128 * 488 + 1], 0, 128 * 488 + 1) < 0);
+        Assert.Equal(0, m_End.Kcp.WaitSnd());
+    }
+
     [Fact]
     public void AClosedWindowIsProbedUntilItOpens()
     {
@@ -163,6 +176,9 @@ public sealed class KcpEngineTests : IDisposable
     });
 
     private static string Hex(string spaced) => spaced.Replace(" ", "");
+
+    private static string Data(uint sequence, byte left, string payload) =>
+        $"{Conversation} 51 {left:X2} 8000 00000000 {sequence:X2}000000 00000000 {payload.Length / 2:X2}000000 {payload}";
 
     private int Input(string hex) => m_End.Kcp.Input(Convert.FromHexString(Hex(hex)), Hex(hex).Length / 2);
 
