@@ -44,19 +44,36 @@ public sealed class KcpEngineTests : IDisposable
         Assert.Equal("KCP的conn不能小于1000", refusal.Message);
     }
 
+    // A datagram overtakes once, by the highest number that it acknowledges, however many acknowledgements it holds.
     [Fact]
-    public void ASegmentOvertakenTwiceIsResentWithoutWaiting()
+    public void ASegmentOvertakenByTwoDatagramsIsResentWithoutWaiting()
     {
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
             m_End.Send([(byte)i]);
         m_End.Update(0);
-        Input($"{Conversation} 52 00 8000 00000000 01000000 00000000 00000000");
+        Input($"{Conversation} 52 00 8000 00000000 02000000 00000000 00000000"
+            + $"{Conversation} 52 00 8000 00000000 01000000 00000000 00000000");
         Assert.Empty(m_End.Update(5));
-        Input($"{Conversation} 52 00 8000 00000000 02000000 00000000 00000000");
+        Input($"{Conversation} 52 00 8000 00000000 03000000 00000000 00000000");
         Assert.Equal(6u, m_End.Kcp.Check(6));
         Assert.Equal(
             Hex($"{Conversation} 51 00 8000 06000000 00000000 00000000 01000000 00"),
             Convert.ToHexString(m_End.Update(6).Single()));
+    }
+
+    // Taken in after the update at 100, the acknowledgement makes a round trip of 100 ms, and the first sample sets
+    // the time-out to three round trips. Measured at the update at 150, the trip would be 150 and the resend at 600.
+    [Fact]
+    public void ARoundTripEndsWhenItsAcknowledgementIsTakenIn()
+    {
+        m_End.Send([0]);
+        m_End.Update(0);
+        Assert.Empty(m_End.Update(100));
+        Input($"{Conversation} 52 00 8000 00000000 00000000 01000000 00000000");
+        m_End.Send([1]);
+        Assert.Single(m_End.Update(150));
+        Assert.Empty(m_End.Update(449));
+        Assert.Equal(1, m_End.Update(450).Single()[12]);
     }
 
     // A count that does not go on from the fragment before ends what came before it, which is dropped; so a forged
