@@ -44,7 +44,8 @@ public sealed class KcpEngineTests : IDisposable
         Assert.Equal("KCP的conn不能小于1000", refusal.Message);
     }
 
-    // A datagram overtakes once, by the highest number that it acknowledges, however many acknowledgements it holds.
+    // A datagram overtakes once, by the highest number that it acknowledges, however many acknowledgements it holds;
+    // one of a number never sent overtakes nothing.
     [Fact]
     public void ASegmentOvertakenByTwoDatagramsIsResentWithoutWaiting()
     {
@@ -53,6 +54,7 @@ public sealed class KcpEngineTests : IDisposable
         m_End.Update(0);
         Input($"{Conversation} 52 00 8000 00000000 02000000 00000000 00000000"
             + $"{Conversation} 52 00 8000 00000000 01000000 00000000 00000000");
+        Input($"{Conversation} 52 00 8000 00000000 09000000 00000000 00000000");
         Assert.Empty(m_End.Update(5));
         Input($"{Conversation} 52 00 8000 00000000 03000000 00000000 00000000");
         Assert.Equal(6u, m_End.Kcp.Check(6));

@@ -113,7 +113,7 @@ internal sealed class KcpEngine(uint conversation)
             datagram = datagram[(int)header.Length..];
             bool isHigher = highestAcknowledged is not { } highest
                 || KcpHeader.Distance(header.Sequence, highest.Sequence) > 0;
-            if (header.Command == KcpCommand.Acknowledge && isHigher)
+            if (header.Command == KcpCommand.Acknowledge && m_Outbox.HasSent(header.Sequence) && isHigher)
                 highestAcknowledged = (header.Sequence, header.Timestamp);
         }
         while (!datagram.IsEmpty);
@@ -169,7 +169,7 @@ internal sealed class KcpEngine(uint conversation)
             case KcpCommand.Data when m_Inbox.Accept(header, payload):
                 m_OwedAcknowledgements.Add((header.Sequence, header.Timestamp));
                 break;
-            case KcpCommand.Acknowledge:
+            case KcpCommand.Acknowledge when m_Outbox.HasSent(header.Sequence):
                 m_Pacing.OnRoundTrip(KcpHeader.Distance(m_Now, header.Timestamp));
                 m_Outbox.Acknowledge(header.Sequence);
                 break;

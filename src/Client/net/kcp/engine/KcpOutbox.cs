@@ -49,6 +49,9 @@ internal sealed class KcpOutbox
         }
     }
 
+    /// <summary>Whether a fragment of that number has been put in flight, now or before.</summary>
+    public bool HasSent(uint sequence) => KcpHeader.Distance(sequence, m_NextSequence) < 0;
+
     /// <summary>Retires one fragment, if it is in flight.</summary>
     public void Acknowledge(uint sequence)
     {
