@@ -21,7 +21,7 @@ internal static class GameHost
         try
         {
             Play(Path.GetFullPath(package), Path.GetFullPath(dataDirectory), device);
-            return 0;
+            return Engine.ExitCode;
         }
         catch (Exception e) when (e is DesktopException or ContentException or InvalidDataException or IOException
             or UnauthorizedAccessException or ArgumentException && Clock.FrameCount == 0)
