@@ -59,6 +59,26 @@ public sealed class SampleGameTests : IDisposable
         Assert.Matches("^Error: The game cannot start: .*Downloads.*\n$", errors);
     }
 
+    [Fact(Skip = OnX11.Only)]
+    public void ASecondGameOnTheSameDataDirectoryLeavesTheFirstAlone()
+    {
+        using PlayerProcess first = StartWatched(m_Servers.Serve);
+        See("LoginWindow");
+        string[] files = FilesIn(first.DataPath);
+
+        using var second = new PlayerProcess([], dataPath: first.DataPath);
+        (int code, _, string errors) = second.WaitForExit();
+        Assert.Equal(1, code);
+        Assert.StartsWith($"Another game is running on the data directory {first.DataPath}.", errors);
+        Assert.Equal(files, FilesIn(first.DataPath));
+
+        m_Window.Close();
+        Assert.Equal(0, first.WaitForExit().Code);
+    }
+
+    private static string[] FilesIn(string folder) =>
+        [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order()];
+
     private PlayerProcess StartWatched(Action<string> prepareData)
     {
         var player = new PlayerProcess(
