@@ -10,6 +10,7 @@ public enum TextId
     Connecting = 108,
     GateUnreachable = 109,
     LoginFooter = 110,
+    UnexpectedReply = 111,
 
     QuitTitle = 120,
     QuitQuestion = 121,
