@@ -70,6 +70,28 @@ public class PlaythroughTests
         Assert.Empty(game.Host.Errors);
     }
 
+    [FreshFact]
+    public void ARoundStandsStillWhileTheWindowIsMinimisedAndAsksOnReturn()
+    {
+        using var game = new SampleGame();
+        game.LogIn();
+        game.SkipGuide();
+        game.StartRound();
+        game.Play(frames: 200);
+
+        float before = Clock.Time;
+        game.Host.Window.Send(WindowEventKind.Minimised);
+        game.Play(frames: 2000);
+        game.Host.Window.Send(WindowEventKind.Restored);
+        game.Play(frames: 2);
+        Assert.Equal((true, false), (Shows("GiveUpDialog"), Shows("ResultWindow")));
+        Assert.InRange(Clock.Time - before, 0, 0.1f);
+
+        game.Click("GiveUpDialog/Decline");
+        Assert.False(game.Fight(shoot: false));
+        Assert.Empty(game.Host.Errors);
+    }
+
     /// <summary>Runs in a load context of its own, as a new process would.</summary>
     private static void StartAgain(string dataPath, bool useKcp)
     {
