@@ -74,7 +74,7 @@ public class DeveloperAidTests
     {
         private readonly int m_Secret = 7;
 
-        public virtual int Level => 1;
+        public virtual int Level => m_Secret - 6;
     }
 
     private sealed class Derived : Base
