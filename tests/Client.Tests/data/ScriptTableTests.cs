@@ -157,7 +157,9 @@ public class ScriptTableTests
         List<string> columns = ["Id", "Text", "Last"];
         var rows = cases.Select((each, i) => new Dictionary<string, string>
         {
-            ["Id"] = $"{i}", ["Text"] = each.Value, ["Last"] = each.Value,
+            ["Id"] = $"{i}",
+            ["Text"] = each.Value,
+            ["Last"] = each.Value,
         }).ToList();
 
         CsvExporter.Export(path, rows, columns, clear: true);

@@ -1,5 +1,5 @@
-using Newtonsoft.Json;
 using System.Numerics;
+using Newtonsoft.Json;
 
 namespace Global;
 
