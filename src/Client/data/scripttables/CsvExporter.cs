@@ -87,7 +87,9 @@ public static class CsvExporter
 
         // The reader takes a quote beside a comma as the edge of a quoted cell, whatever stands around it, and
         // keeps every other quote as it is: so quotes are not doubled, and that one pairing cannot be written.
-        if (hasQuote && (value.Contains("\",", StringComparison.Ordinal) || value.Contains(",\"", StringComparison.Ordinal)))
+        bool quoteBesideComma =
+            value.Contains("\",", StringComparison.Ordinal) || value.Contains(",\"", StringComparison.Ordinal);
+        if (quoteBesideComma)
             throw new ArgumentException($"A CSV cell cannot hold a quote beside a comma: {value}");
 
         return hasQuote || value.Contains(CsvRowReader.Separator)
