@@ -27,6 +27,10 @@ public enum TextId
     TipMap = 132,
     TipMove = 133,
     TipShades = 134,
+    LoadFailedTitle = 135,
+    LoadFailed = 136,
+    TryAgain = 137,
+    GoBack = 138,
 
     LevelTitle = 141,
     LevelFacts = 142,

@@ -107,9 +107,6 @@ public sealed class UiCanvas : Raycaster
                 CanvasRank = Arrival,
                 Depth = depth,
                 Index = hits.Count,
-                WorldPosition = world,
-                WorldNormal = -root.Transform.Forward,
-                ScreenPosition = pointer.Position,
             });
         }
     }
