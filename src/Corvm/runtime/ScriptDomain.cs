@@ -14,6 +14,7 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
 {
     private readonly Redirections m_Redirections = new();
     private readonly HashSet<MethodBase> m_Prewarmed = [];
+    private readonly Dictionary<(Type Type, string Name, int Arity), Overload[]> m_Overloads = [];
     private Dictionary<string, Type> m_Types = [];
     private ScriptLoadContext? m_Context;
 
@@ -68,7 +69,7 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
             return (T)Boundary.ToHost(Activator.CreateInstance(type), typeof(T))!;
 
         var constructors = type.GetConstructors(MethodBodies.Declared & ~BindingFlags.Static);
-        var constructor = (ConstructorInfo?)Choose(constructors, args, out object?[] values)
+        var constructor = (ConstructorInfo?)Choose(Overload.Taking(constructors, args.Length), args, out object?[] values)
             ?? throw new MissingMethodException($"{typeName} has no constructor with {args.Length} parameters.");
         object instance = constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, values, null);
         return (T)Boundary.ToHost(instance, typeof(T))!;
@@ -84,10 +85,7 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
         if (!m_Types.TryGetValue(typeName, out Type? type))
             return default;
 
-        IEnumerable<MethodBase> named = type.Lineage()
-            .SelectMany(each => each.GetMember(methodName, MemberTypes.Method, MethodBodies.Declared))
-            .Cast<MethodBase>();
-        MethodBase? method = Choose(named, args, out object?[] values);
+        MethodBase? method = Choose(OverloadsOf(type, methodName, args.Length), args, out object?[] values);
         if (method == null)
             return default;
 
@@ -125,25 +123,77 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
         && method is { IsGenericMethod: false, DeclaringType.IsGenericType: false }
         && method.GetMethodBody() != null;
 
-    /// <summary>The first overload that takes the arguments; null when none has that many parameters.</summary>
-    private MethodBase? Choose(IEnumerable<MethodBase> overloads, object?[] args, out object?[] values)
+    /// <summary>
+    /// The methods of that name and number of parameters, in the order in which they are tried. They are looked up once:
+    /// the script assembly cannot change, and a call by name may be made every frame.
+    /// </summary>
+    private Overload[] OverloadsOf(Type type, string methodName, int arity)
     {
-        values = new object?[args.Length];
-        MethodBase? misfit = null;
-        foreach (MethodBase overload in overloads)
+        if (!m_Overloads.TryGetValue((type, methodName, arity), out Overload[]? overloads))
         {
-            Type[] parameters = overload.ParameterTypes();
-            if (parameters.Length != args.Length || overload.ContainsGenericParameters)
-                continue;
-            if (Boundary.TryToScript(args, parameters, values))
+            overloads = Overload.Taking(MethodsNamed(type, methodName), arity);
+            m_Overloads.Add((type, methodName, arity), overloads);
+        }
+
+        return overloads;
+    }
+
+    // Apart, since the lambda's captured name would cost every call an allocation.
+    private static IEnumerable<MethodBase> MethodsNamed(Type type, string methodName) =>
+        type.Lineage()
+            .SelectMany(each => each.GetMember(methodName, MemberTypes.Method, MethodBodies.Declared))
+            .Cast<MethodBase>();
+
+    /// <summary>The first overload that takes the arguments; null when none has that many parameters.</summary>
+    private MethodBase? Choose(Overload[] overloads, object?[] args, out object?[] values)
+    {
+        MethodBase? misfit = null;
+        foreach ((MethodBase overload, Type[] parameters) in overloads)
+        {
+            if (TryToScript(args, parameters, out values))
                 return overload;
             misfit ??= overload;
         }
 
+        values = args;
         if (misfit == null)
             return null;
 
         string given = string.Join(", ", args.Select(arg => arg?.GetType().Name ?? "null"));
         throw new ArgumentException($"{misfit.DeclaringType}: {misfit} does not take ({given}).", nameof(args));
+    }
+
+    /// <summary>
+    /// The arguments as the script takes them. They stay in the caller's array unless one of them changes, or a
+    /// by-reference parameter would write into it: a call every frame should allocate nothing of its own.
+    /// </summary>
+    private bool TryToScript(object?[] args, Type[] parameters, out object?[] values)
+    {
+        values = args;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!Boundary.TryToScript(args[i], parameters[i], out object? value))
+                return false;
+            if (ReferenceEquals(value, args[i]) && !parameters[i].IsByRef)
+                continue;
+
+            if (values == args)
+                values = (object?[])args.Clone();
+            values[i] = value;
+        }
+
+        return true;
+    }
+
+    /// <summary>A method or constructor that a call by name may choose, with its parameter types.</summary>
+    private readonly record struct Overload(MethodBase Method, Type[] Parameters)
+    {
+        public static Overload[] Taking(IEnumerable<MethodBase> candidates, int arity) =>
+        [
+            .. candidates
+                .Where(candidate => !candidate.ContainsGenericParameters)
+                .Select(candidate => new Overload(candidate, candidate.ParameterTypes()))
+                .Where(overload => overload.Parameters.Length == arity),
+        ];
     }
 }
