@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
@@ -14,7 +15,7 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
 {
     private readonly Redirections m_Redirections = new();
     private readonly HashSet<MethodBase> m_Prewarmed = [];
-    private readonly Dictionary<(Type Type, string Name, int Arity), Overload[]> m_Overloads = [];
+    private readonly Dictionary<CallKey, (Type Type, Overload[] Overloads)> m_Calls = [];
     private Dictionary<string, Type> m_Types = [];
     private ScriptLoadContext? m_Context;
 
@@ -69,7 +70,7 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
             return (T)Boundary.ToHost(Activator.CreateInstance(type), typeof(T))!;
 
         var constructors = type.GetConstructors(MethodBodies.Declared & ~BindingFlags.Static);
-        var constructor = (ConstructorInfo?)Choose(Overload.Taking(constructors, args.Length), args, out object?[] values)
+        var constructor = (ConstructorInfo?)Choose(Overload.Taking(constructors, args.Length), args, out object?[] values)?.Method
             ?? throw new MissingMethodException($"{typeName} has no constructor with {args.Length} parameters.");
         object instance = constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, values, null);
         return (T)Boundary.ToHost(instance, typeof(T))!;
@@ -82,18 +83,20 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
     /// <param name="instance">A script object or its adaptor object; null for a static method.</param>
     public T? Invoke<T>(string typeName, string methodName, object? instance, params object?[] args)
     {
-        if (!m_Types.TryGetValue(typeName, out Type? type))
+        ArgumentNullException.ThrowIfNull(typeName);
+        ArgumentNullException.ThrowIfNull(methodName);
+        if (!TryFindOverloads(typeName, methodName, args.Length, out Type? type, out Overload[]? overloads))
             return default;
 
-        MethodBase? method = Choose(OverloadsOf(type, methodName, args.Length), args, out object?[] values);
+        Overload? method = Choose(overloads, args, out object?[] values);
         if (method == null)
             return default;
 
         object? target = Boundary.Unwrap(instance);
-        if (!method.IsStatic && !type.IsInstanceOfType(target))
+        if (!method.Method.IsStatic && !type.IsInstanceOfType(target))
             throw new ArgumentException($"{typeName}.{methodName} needs an instance of its class.", nameof(instance));
 
-        object? result = method.Invoke(target, BindingFlags.DoNotWrapExceptions, null, values, null);
+        object? result = method.Invoke(target, values);
         return result == null ? default : (T?)Boundary.ToHost(result, typeof(T));
     }
 
@@ -124,18 +127,31 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
         && method.GetMethodBody() != null;
 
     /// <summary>
-    /// The methods of that name and number of parameters, in the order in which they are tried. They are looked up once:
-    /// the script assembly cannot change, and a call by name may be made every frame.
+    /// The methods of that name and number of parameters, in the order in which they are tried; false when the script
+    /// has no such type. They are looked up once: the script assembly cannot change, and a call by name may be made
+    /// every frame.
     /// </summary>
-    private Overload[] OverloadsOf(Type type, string methodName, int arity)
+    private bool TryFindOverloads(
+        string typeName,
+        string methodName,
+        int arity,
+        [NotNullWhen(true)] out Type? type,
+        [NotNullWhen(true)] out Overload[]? overloads)
     {
-        if (!m_Overloads.TryGetValue((type, methodName, arity), out Overload[]? overloads))
+        var key = new CallKey(typeName, methodName, arity);
+        if (m_Calls.TryGetValue(key, out (Type Type, Overload[] Overloads) found))
         {
-            overloads = Overload.Taking(MethodsNamed(type, methodName), arity);
-            m_Overloads.Add((type, methodName, arity), overloads);
+            (type, overloads) = found;
+            return true;
         }
 
-        return overloads;
+        overloads = null;
+        if (!m_Types.TryGetValue(typeName, out type))
+            return false;
+
+        overloads = Overload.Taking(MethodsNamed(type, methodName), arity);
+        m_Calls.Add(key, (type, overloads));
+        return true;
     }
 
     // Apart, since the lambda's captured name would cost every call an allocation.
@@ -145,14 +161,14 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
             .Cast<MethodBase>();
 
     /// <summary>The first overload that takes the arguments; null when none has that many parameters.</summary>
-    private MethodBase? Choose(Overload[] overloads, object?[] args, out object?[] values)
+    private Overload? Choose(Overload[] overloads, object?[] args, out object?[] values)
     {
         MethodBase? misfit = null;
-        foreach ((MethodBase overload, Type[] parameters) in overloads)
+        foreach (Overload overload in overloads)
         {
-            if (TryToScript(args, parameters, out values))
+            if (TryToScript(args, overload.Parameters, out values))
                 return overload;
-            misfit ??= overload;
+            misfit ??= overload.Method;
         }
 
         values = args;
@@ -185,9 +201,30 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
         return true;
     }
 
-    /// <summary>A method or constructor that a call by name may choose, with its parameter types.</summary>
-    private readonly record struct Overload(MethodBase Method, Type[] Parameters)
+    /// <summary>
+    /// What a call by name names. Compared in full, but hashed on its lengths and a few characters: hashing two whole
+    /// names would take the better part of a call.
+    /// </summary>
+    private readonly record struct CallKey(string Type, string Method, int Arity)
     {
+        public bool Equals(CallKey other) =>
+            Arity == other.Arity && string.Equals(Method, other.Method) && string.Equals(Type, other.Type);
+
+        public override int GetHashCode() =>
+            HashCode.Combine(Arity, Type.Length, Last(Type), Method.Length, Last(Method), Method.Length > 0 ? Method[0] : 0);
+
+        private static char Last(string name) => name.Length > 0 ? name[^1] : '\0';
+    }
+
+    /// <summary>A method or constructor that a call by name may choose, with its parameter types.</summary>
+    private sealed class Overload(MethodBase method, Type[] parameters)
+    {
+        private MethodInvoker? m_Invoker;
+
+        public MethodBase Method { get; } = method;
+
+        public Type[] Parameters { get; } = parameters;
+
         public static Overload[] Taking(IEnumerable<MethodBase> candidates, int arity) =>
         [
             .. candidates
@@ -195,5 +232,10 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
                 .Select(candidate => new Overload(candidate, candidate.ParameterTypes()))
                 .Where(overload => overload.Parameters.Length == arity),
         ];
+
+        /// <summary>Runs the method; its own errors pass unwrapped.</summary>
+        /// <remarks>The invoker, made at the first call, takes a fraction of the time of a reflective call.</remarks>
+        public object? Invoke(object? target, object?[] args) =>
+            (m_Invoker ??= MethodInvoker.Create(Method)).Invoke(target, args.AsSpan());
     }
 }
