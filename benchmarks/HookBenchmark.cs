@@ -1,32 +1,44 @@
 using System.Reflection;
 using System.Runtime.Loader;
 using Corvm.Patching;
+using Corvm.Signing;
+using Corvm.Testing;
 using Global;
+using Mono.Cecil;
 using Zarn.Client;
 using Zarn.Framework;
 using Zarn.Framework.Message;
 
 namespace Benchmarks;
 
-/// <summary>A mix of small framework calls on the woven client, against the client as the compiler left it.</summary>
+/// <summary>
+/// A mix of small framework calls on the woven client, against the client as the compiler left it but for the marks
+/// for inlining that the weaver adds too, so that the hooks alone make the difference. And a method that a patch
+/// replaces, against its replacement called directly.
+/// </summary>
 internal sealed class HookBenchmark : Benchmark
 {
+    private const string Unwoven = "unwoven";
+    private const string Marked = "unwoven-marked";
+
     public override string Name => "hook";
 
     public override IEnumerable<Figure> Run()
     {
         Action woven = LoadMix(folder: "", hooked: true);
-        Action unwoven = LoadMix(folder: "unwoven", hooked: false);
-        yield return Figure.AtMost(Measure.Ratio(woven, unwoven), 1.1, "unwoven");
+        Action unwoven = LoadMix(MarkForInlining(), hooked: false);
+        yield return Figure.AtMost(Measure.Ratio(woven, unwoven), 1.05, "unwoven with the same inlining");
         yield return Figure.NoAllocation(Measure.Allocated(woven));
+
+        (Action patched, Action direct) = LoadPatch();
+        yield return Figure.AtMost(Measure.Ratio(patched, direct), 1.1, "the replacement called directly");
     }
 
     /// <summary>The mix, bound to the copy of the client in that folder.</summary>
     private static Action LoadMix(string folder, bool hooked)
     {
         var context = new AssemblyLoadContext(folder);
-        string file = Path.GetFileName(typeof(Log).Assembly.Location);
-        Assembly client = context.LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, folder, file));
+        Assembly client = context.LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, folder, ClientFile));
         if (client.GetType(PatchId.SlotsType) != null != hooked)
             throw new InvalidOperationException($"{client.Location} should be {(hooked ? "woven" : "unwoven")}.");
 
@@ -34,6 +46,81 @@ internal sealed class HookBenchmark : Benchmark
         PatchLoader.Settle(client);
         Type mix = context.LoadFromAssemblyPath(typeof(Mix).Assembly.Location).GetType(typeof(Mix).FullName!)!;
         return mix.GetMethod(nameof(Mix.Run))!.CreateDelegate<Action>(Activator.CreateInstance(mix));
+    }
+
+    private static string ClientFile => Path.GetFileName(typeof(Log).Assembly.Location);
+
+    /// <summary>Writes the unwoven client with every inlining mark of the woven one, and returns its folder.</summary>
+    private static string MarkForInlining()
+    {
+        string woven = Path.Combine(AppContext.BaseDirectory, ClientFile);
+        using ModuleDefinition marks = ModuleDefinition.ReadModule(woven);
+        HashSet<string> inlined = [.. marks.GetTypes().SelectMany(type => type.Methods)
+            .Where(method => method.AggressiveInlining).Select(method => method.FullName)];
+
+        using ModuleDefinition module = ModuleDefinition.ReadModule(Path.Combine(AppContext.BaseDirectory, Unwoven, ClientFile));
+        int marked = 0;
+        foreach (MethodDefinition method in module.GetTypes().SelectMany(type => type.Methods))
+        {
+            if (inlined.Contains(method.FullName) && !method.AggressiveInlining)
+            {
+                method.AggressiveInlining = true;
+                marked++;
+            }
+        }
+
+        Console.WriteLine($"  {marked} methods of the unwoven client marked for inlining as the weaver marks them");
+        string folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, Marked)).FullName;
+        module.Write(Path.Combine(folder, ClientFile));
+        return Marked;
+    }
+
+    /// <summary>
+    /// Loads a patch that gives <see cref="MathExt.MoveTowards"/> the body it has already, into the client that this
+    /// process runs on, and returns a loop of calls to the patched method and the same loop calling the replacement.
+    /// </summary>
+    private static (Action Patched, Action Direct) LoadPatch()
+    {
+        const string Loop = """
+            NetworkVector3 position = default;
+            for (int i = 0; i < 100; i++)
+                position = {0}(position, new NetworkVector3(5, 0, i), 0.5f);
+            return position.x;
+            """;
+        Snippet patch = Snippet.Compile(
+            $$"""
+            using Corvm.Patching;
+            using Global;
+
+            public static class Fixes
+            {
+                [Replaces(typeof(MathExt), nameof(MathExt.MoveTowards))]
+                public static NetworkVector3 MoveTowards(NetworkVector3 current, NetworkVector3 target, float maxDelta)
+                {
+                    NetworkVector3 way = target - current;
+                    return maxDelta >= way.Magnitude ? target : current + way.Normalized * maxDelta;
+                }
+            }
+
+            public static class Loops
+            {
+                public static float Patched() { {{string.Format(Loop, "MathExt.MoveTowards")}} }
+
+                public static float Direct() { {{string.Format(Loop, "Fixes.MoveTowards")}} }
+            }
+            """,
+            "HookBenchmarkPatch");
+        if (PatchLoader.Load(new MemoryStream(CodeSignature.Sign(patch.Image, TestKeys.Trusted)), TestKeys.TrustedPublicKey) != 1)
+            throw new InvalidOperationException("The patch should replace one method.");
+
+        Type loops = AppDomain.CurrentDomain.GetAssemblies()
+            .Single(assembly => assembly.GetName().Name == "HookBenchmarkPatch").GetType("Loops")!;
+        Func<float> patched = loops.GetMethod("Patched")!.CreateDelegate<Func<float>>();
+        Func<float> direct = loops.GetMethod("Direct")!.CreateDelegate<Func<float>>();
+        if (patched() != direct())
+            throw new InvalidOperationException("The patched method and its replacement disagree.");
+
+        return (() => patched(), () => direct());
     }
 
     /// <summary>What game code does all frame long: pools, messages, vectors and bytes.</summary>
