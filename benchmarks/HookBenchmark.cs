@@ -58,7 +58,8 @@ internal sealed class HookBenchmark : Benchmark
         HashSet<string> inlined = [.. marks.GetTypes().SelectMany(type => type.Methods)
             .Where(method => method.AggressiveInlining).Select(method => method.FullName)];
 
-        using ModuleDefinition module = ModuleDefinition.ReadModule(Path.Combine(AppContext.BaseDirectory, Unwoven, ClientFile));
+        string unwoven = Path.Combine(AppContext.BaseDirectory, Unwoven, ClientFile);
+        using ModuleDefinition module = ModuleDefinition.ReadModule(unwoven);
         int marked = 0;
         foreach (MethodDefinition method in module.GetTypes().SelectMany(type => type.Methods))
         {
@@ -110,7 +111,8 @@ internal sealed class HookBenchmark : Benchmark
             }
             """,
             "HookBenchmarkPatch");
-        if (PatchLoader.Load(new MemoryStream(CodeSignature.Sign(patch.Image, TestKeys.Trusted)), TestKeys.TrustedPublicKey) != 1)
+        byte[] signed = CodeSignature.Sign(patch.Image, TestKeys.Trusted);
+        if (PatchLoader.Load(new MemoryStream(signed), TestKeys.TrustedPublicKey) != 1)
             throw new InvalidOperationException("The patch should replace one method.");
 
         Type loops = AppDomain.CurrentDomain.GetAssemblies()

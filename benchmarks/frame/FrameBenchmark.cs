@@ -40,9 +40,10 @@ internal sealed class FrameBenchmark : Benchmark
         double growth = CompareHordes(game);
         yield return Figure.AtMost(growth, 10, $"from {FewMonsters} to {ManyMonsters} monsters");
 
-        OpenGlFrame[] frames = [.. new FreshContext().Counterpart(typeof(FrameBenchmark))
+        double[] timed = new FreshContext().Counterpart(typeof(FrameBenchmark))
             .GetMethod(nameof(TimeOnOpenGl), BindingFlags.NonPublic | BindingFlags.Static)!
-            .CreateDelegate<Func<double[]>>()().Chunk(3).Select(values => new OpenGlFrame(values[0], values[1], values[2]))];
+            .CreateDelegate<Func<double[]>>()();
+        OpenGlFrame[] frames = [.. timed.Chunk(3).Select(values => new OpenGlFrame(values[0], values[1], values[2]))];
         foreach ((int monsters, OpenGlFrame frame) in new[] { FewMonsters, ManyMonsters }.Zip(frames))
         {
             Console.WriteLine(
@@ -85,7 +86,7 @@ internal sealed class FrameBenchmark : Benchmark
         using var game = new SteadyGame(
             profile, options => options with { Graphics = graphics, Glyphs = new SkiaGlyphDevice() });
         int[] hordes = [FewMonsters, ManyMonsters];
-        List<double>[][] samples = [.. hordes.Select(_ => new[] { new List<double>(), new List<double>(), new List<double>() })];
+        List<double>[][] samples = [.. hordes.Select(_ => new List<double>[] { [], [], [] })];
         for (int round = 0; round < OpenGlRounds; round++)
         {
             for (int horde = hordes.Length - 1; horde >= 0; horde--)

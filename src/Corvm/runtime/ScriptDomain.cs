@@ -70,7 +70,8 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
             return (T)Boundary.ToHost(Activator.CreateInstance(type), typeof(T))!;
 
         var constructors = type.GetConstructors(MethodBodies.Declared & ~BindingFlags.Static);
-        var constructor = (ConstructorInfo?)Choose(Overload.Taking(constructors, args.Length), args, out object?[] values)?.Method
+        Overload? chosen = Choose(Overload.Taking(constructors, args.Length), args, out object?[] values);
+        var constructor = (ConstructorInfo?)chosen?.Method
             ?? throw new MissingMethodException($"{typeName} has no constructor with {args.Length} parameters.");
         object instance = constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, values, null);
         return (T)Boundary.ToHost(instance, typeof(T))!;
@@ -211,7 +212,9 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
             Arity == other.Arity && string.Equals(Method, other.Method) && string.Equals(Type, other.Type);
 
         public override int GetHashCode() =>
-            HashCode.Combine(Arity, Type.Length, Last(Type), Method.Length, Last(Method), Method.Length > 0 ? Method[0] : 0);
+            HashCode.Combine(Arity, Type.Length, Last(Type), Method.Length, First(Method), Last(Method));
+
+        private static char First(string name) => name.Length > 0 ? name[0] : '\0';
 
         private static char Last(string name) => name.Length > 0 ? name[^1] : '\0';
     }
