@@ -64,6 +64,7 @@ public class ScriptDomainTests
 
         string?[] picked = [.. calls.Select(args => domain.Invoke<string>("Calls", "Pick", null, args))];
         Assert.Equal(["int", "text", "greeter", "greeter", "int", "greeter", "text"], picked);
+        Assert.Same(greeter, calls[2][0]);
         Assert.Throws<ArgumentException>(() => domain.Invoke<object>("Calls", "Pick", null, 1.5));
 
         object?[] sound = [2];

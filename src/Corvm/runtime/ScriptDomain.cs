@@ -167,7 +167,7 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
         MethodBase? misfit = null;
         foreach (Overload overload in overloads)
         {
-            if (TryToScript(args, overload.Parameters, out values))
+            if (TryToScript(args, overload, out values))
                 return overload;
             misfit ??= overload.Method;
         }
@@ -184,14 +184,14 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
     /// The arguments as the script takes them. They stay in the caller's array unless one of them changes, or a
     /// by-reference parameter would write into it: a call every frame should allocate nothing of its own.
     /// </summary>
-    private bool TryToScript(object?[] args, Type[] parameters, out object?[] values)
+    private bool TryToScript(object?[] args, Overload overload, out object?[] values)
     {
         values = args;
         for (int i = 0; i < args.Length; i++)
         {
-            if (!Boundary.TryToScript(args[i], parameters[i], out object? value))
+            if (!Boundary.TryToScript(args[i], overload.Parameters[i], out object? value))
                 return false;
-            if (ReferenceEquals(value, args[i]) && !parameters[i].IsByRef)
+            if (ReferenceEquals(value, args[i]) && !overload.TakesByRef)
                 continue;
 
             if (values == args)
@@ -204,15 +204,18 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
 
     /// <summary>
     /// What a call by name names. Compared in full, but hashed on its lengths and a few characters: hashing two whole
-    /// names would take the better part of a call.
+    /// names would take the better part of a call, and the names come from the game's own code.
     /// </summary>
     private readonly record struct CallKey(string Type, string Method, int Arity)
     {
         public bool Equals(CallKey other) =>
             Arity == other.Arity && string.Equals(Method, other.Method) && string.Equals(Type, other.Type);
 
-        public override int GetHashCode() =>
-            HashCode.Combine(Arity, Type.Length, Last(Type), Method.Length, First(Method), Last(Method));
+        public override int GetHashCode()
+        {
+            int lengths = (Arity * 31 + Type.Length) * 31 + Method.Length;
+            return lengths * 31 + (Last(Type) ^ (First(Method) << 8) ^ (Last(Method) << 16));
+        }
 
         private static char First(string name) => name.Length > 0 ? name[0] : '\0';
 
@@ -228,6 +231,9 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
 
         public Type[] Parameters { get; } = parameters;
 
+        /// <summary>Whether a parameter is by reference; asked once, since the runtime answers slowly.</summary>
+        public bool TakesByRef { get; } = Array.Exists(parameters, parameter => parameter.IsByRef);
+
         public static Overload[] Taking(IEnumerable<MethodBase> candidates, int arity) =>
         [
             .. candidates
@@ -238,7 +244,16 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
 
         /// <summary>Runs the method; its own errors pass unwrapped.</summary>
         /// <remarks>The invoker, made at the first call, takes a fraction of the time of a reflective call.</remarks>
-        public object? Invoke(object? target, object?[] args) =>
-            (m_Invoker ??= MethodInvoker.Create(Method)).Invoke(target, args.AsSpan());
+        public object? Invoke(object? target, object?[] args)
+        {
+            MethodInvoker invoker = m_Invoker ??= MethodInvoker.Create(Method);
+            return args switch
+            {
+                [] => invoker.Invoke(target),
+                [var first] => invoker.Invoke(target, first),
+                [var first, var second] => invoker.Invoke(target, first, second),
+                _ => invoker.Invoke(target, args.AsSpan()),
+            };
+        }
     }
 }
