@@ -21,6 +21,8 @@ internal sealed class HookBenchmark : Benchmark
     private const string Unwoven = "unwoven";
     private const string Marked = "unwoven-marked";
 
+    private static Type? s_Loops;
+
     public override string Name => "hook";
 
     public override IEnumerable<Figure> Run()
@@ -30,8 +32,13 @@ internal sealed class HookBenchmark : Benchmark
         yield return Figure.AtMost(Measure.Ratio(woven, unwoven), 1.05, "unwoven with the same inlining");
         yield return Figure.NoAllocation(Measure.Allocated(woven));
 
-        (Action patched, Action direct) = LoadPatch();
-        yield return Figure.AtMost(Measure.Ratio(patched, direct), 1.1, "the replacement called directly");
+        // The replacement is also called where the JIT may not inline it, to tell the cost of the hook's indirect
+        // call from the inlining that it forgoes.
+        double[] seconds = Measure.Seconds(PatchLoop("Patched"), PatchLoop("Direct"), PatchLoop("NotInlined"));
+        Console.WriteLine(
+            $"  {Measure.Describe(seconds[0])} patched against {Measure.Describe(seconds[1])} called directly, " +
+            $"{Measure.Describe(seconds[2])} called directly but not inlined");
+        yield return Figure.AtMost(seconds[0] / seconds[1], 1.1, "the replacement called directly");
     }
 
     /// <summary>The mix, bound to the copy of the client in that folder.</summary>
@@ -77,10 +84,17 @@ internal sealed class HookBenchmark : Benchmark
     }
 
     /// <summary>
-    /// Loads a patch that gives <see cref="MathExt.MoveTowards"/> the body it has already, into the client that this
-    /// process runs on, and returns a loop of calls to the patched method and the same loop calling the replacement.
+    /// A loop of calls to <see cref="MathExt.MoveTowards"/>, or to its replacement directly. The first call loads a
+    /// patch that gives the method the body it has already, into the client that this process runs on.
     /// </summary>
-    private static (Action Patched, Action Direct) LoadPatch()
+    private static Action PatchLoop(string loop)
+    {
+        s_Loops ??= LoadPatch();
+        Func<float> run = s_Loops.GetMethod(loop)!.CreateDelegate<Func<float>>();
+        return () => run();
+    }
+
+    private static Type LoadPatch()
     {
         const string Loop = """
             NetworkVector3 position = default;
@@ -90,6 +104,7 @@ internal sealed class HookBenchmark : Benchmark
             """;
         Snippet patch = Snippet.Compile(
             $$"""
+            using System.Runtime.CompilerServices;
             using Corvm.Patching;
             using Global;
 
@@ -101,6 +116,10 @@ internal sealed class HookBenchmark : Benchmark
                     NetworkVector3 way = target - current;
                     return maxDelta >= way.Magnitude ? target : current + way.Normalized * maxDelta;
                 }
+
+                [MethodImpl(MethodImplOptions.NoInlining)]
+                public static NetworkVector3 Apart(NetworkVector3 current, NetworkVector3 target, float maxDelta) =>
+                    MoveTowards(current, target, maxDelta);
             }
 
             public static class Loops
@@ -108,6 +127,8 @@ internal sealed class HookBenchmark : Benchmark
                 public static float Patched() { {{string.Format(Loop, "MathExt.MoveTowards")}} }
 
                 public static float Direct() { {{string.Format(Loop, "Fixes.MoveTowards")}} }
+
+                public static float NotInlined() { {{string.Format(Loop, "Fixes.Apart")}} }
             }
             """,
             "HookBenchmarkPatch");
@@ -117,12 +138,12 @@ internal sealed class HookBenchmark : Benchmark
 
         Type loops = AppDomain.CurrentDomain.GetAssemblies()
             .Single(assembly => assembly.GetName().Name == "HookBenchmarkPatch").GetType("Loops")!;
-        Func<float> patched = loops.GetMethod("Patched")!.CreateDelegate<Func<float>>();
-        Func<float> direct = loops.GetMethod("Direct")!.CreateDelegate<Func<float>>();
-        if (patched() != direct())
+        float[] results = [.. new[] { "Patched", "Direct", "NotInlined" }
+            .Select(loop => (float)loops.GetMethod(loop)!.Invoke(null, null)!)];
+        if (results.Distinct().Count() != 1)
             throw new InvalidOperationException("The patched method and its replacement disagree.");
 
-        return (() => patched(), () => direct());
+        return loops;
     }
 
     /// <summary>What game code does all frame long: pools, messages, vectors and bytes.</summary>
