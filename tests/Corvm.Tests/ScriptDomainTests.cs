@@ -44,6 +44,50 @@ public class ScriptDomainTests
     }
 
     [Fact]
+    public void RepeatedCallsByNameStillChooseByTheArgumentsAndAllocateNothing()
+    {
+        ScriptDomain domain = Load("""
+            using static Corvm.Tests.ScriptDomainTests;
+            class Greeter : IGreeter { public string Greet(string name) => name; }
+            static class Calls
+            {
+                public static int Played;
+                static string Pick(Greeter greeter) => "greeter";
+                static string Pick(int a) => "int";
+                static string Pick(string a) => "text";
+                static string Pick(int? a) => "nullable";
+                static void Play(int sound) => Played += sound;
+            }
+            """);
+        var greeter = domain.Instantiate<IGreeter>("Greeter");
+        object?[][] calls = [[1], ["a"], [greeter], [null], [1], [greeter], ["a"]];
+
+        string?[] picked = [.. calls.Select(args => domain.Invoke<string>("Calls", "Pick", null, args))];
+        Assert.Equal(["int", "text", "greeter", "greeter", "int", "greeter", "text"], picked);
+        Assert.Same(greeter, calls[2][0]);
+        Assert.Throws<ArgumentException>(() => domain.Invoke<object>("Calls", "Pick", null, 1.5));
+
+        object?[] sound = [2];
+        object?[] text = ["b"];
+        for (int i = 0; i < 3; i++)
+        {
+            domain.Invoke<object>("Calls", "Play", null, sound);
+            domain.Invoke<string>("Calls", "Pick", null, text);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            domain.Invoke<object>("Calls", "Play", null, sound);
+            domain.Invoke<string>("Calls", "Pick", null, text);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(206, domain.Types["Calls"].GetField("Played")!.GetValue(null));
+        Assert.Equal([2], sound);
+    }
+
+    [Fact]
     public void TheFirstRedirectionOfAMethodTakesItsCallsAndSeesTheScriptStack()
     {
         var domain = new ScriptDomain();

@@ -11,6 +11,7 @@ public sealed class Boundary
     private readonly ScriptDomain m_Domain;
     private readonly Dictionary<Type, ScriptAdaptor> m_Adaptors = [];
     private readonly Dictionary<Type, ValueTypeBinder> m_Binders = [];
+    private readonly Dictionary<Type, ScriptAdaptor?> m_AdaptorsOfScriptTypes = [];
     private readonly ConditionalWeakTable<object, IAdaptorObject> m_AdaptorObjects = [];
 
     internal Boundary(ScriptDomain domain)
@@ -28,6 +29,7 @@ public sealed class Boundary
     {
         foreach (Type type in adaptor.AdaptedTypes)
             m_Adaptors.Add(type, adaptor);
+        m_AdaptorsOfScriptTypes.Clear();
     }
 
     public void RegisterValueTypeBinder(ValueTypeBinder binder) => m_Binders.Add(binder.ValueType, binder);
@@ -40,9 +42,13 @@ public sealed class Boundary
         if (value is Delegate callback)
             return Delegates.ToHost(callback, wanted);
         if (FindAdaptor(value.GetType()) is { } adaptor && wanted.IsAssignableFrom(adaptor.ObjectType))
-            return m_AdaptorObjects.GetValue(value, instance => adaptor.CreateObject(m_Domain, instance));
+            return AdaptorObjectOf(value, adaptor);
         return Bind(value, wanted) ?? value;
     }
+
+    // Apart, so that only a value that has an adaptor pays for the lambda's captures.
+    private IAdaptorObject AdaptorObjectOf(object value, ScriptAdaptor adaptor) =>
+        m_AdaptorObjects.GetValue(value, instance => adaptor.CreateObject(m_Domain, instance));
 
     /// <summary>The adaptor of a script type's first host base class, or else its first host interface.</summary>
     internal ScriptAdaptor? FindAdaptor(Type type)
@@ -50,6 +56,18 @@ public sealed class Boundary
         if (!ScriptDomain.IsScriptType(type))
             return null;
 
+        // Looked up once a type, since results of calls by name come through here every time.
+        if (!m_AdaptorsOfScriptTypes.TryGetValue(type, out ScriptAdaptor? adaptor))
+        {
+            adaptor = SearchAdaptor(type);
+            m_AdaptorsOfScriptTypes.Add(type, adaptor);
+        }
+
+        return adaptor;
+    }
+
+    private ScriptAdaptor? SearchAdaptor(Type type)
+    {
         Type? hostBase = type.Lineage().FirstOrDefault(each => !ScriptDomain.IsScriptType(each));
         if (hostBase != null && hostBase != typeof(object))
             return m_Adaptors.GetValueOrDefault(hostBase);
@@ -60,18 +78,7 @@ public sealed class Boundary
         return first == null ? null : m_Adaptors[first];
     }
 
-    internal bool TryToScript(object?[] args, Type[] parameters, object?[] values)
-    {
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (!TryToScript(args[i], parameters[i], out values[i]))
-                return false;
-        }
-
-        return true;
-    }
-
-    private bool TryToScript(object? arg, Type parameter, out object? value)
+    internal bool TryToScript(object? arg, Type parameter, out object? value)
     {
         value = Unwrap(arg);
         if (value == null)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
@@ -14,6 +15,7 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
 {
     private readonly Redirections m_Redirections = new();
     private readonly HashSet<MethodBase> m_Prewarmed = [];
+    private readonly Dictionary<CallKey, (Type Type, Overload[] Overloads)> m_Calls = [];
     private Dictionary<string, Type> m_Types = [];
     private ScriptLoadContext? m_Context;
 
@@ -68,7 +70,8 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
             return (T)Boundary.ToHost(Activator.CreateInstance(type), typeof(T))!;
 
         var constructors = type.GetConstructors(MethodBodies.Declared & ~BindingFlags.Static);
-        var constructor = (ConstructorInfo?)Choose(constructors, args, out object?[] values)
+        Overload? chosen = Choose(Overload.Taking(constructors, args.Length), args, out object?[] values);
+        var constructor = (ConstructorInfo?)chosen?.Method
             ?? throw new MissingMethodException($"{typeName} has no constructor with {args.Length} parameters.");
         object instance = constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, values, null);
         return (T)Boundary.ToHost(instance, typeof(T))!;
@@ -81,21 +84,20 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
     /// <param name="instance">A script object or its adaptor object; null for a static method.</param>
     public T? Invoke<T>(string typeName, string methodName, object? instance, params object?[] args)
     {
-        if (!m_Types.TryGetValue(typeName, out Type? type))
+        ArgumentNullException.ThrowIfNull(typeName);
+        ArgumentNullException.ThrowIfNull(methodName);
+        if (!TryFindOverloads(typeName, methodName, args.Length, out Type? type, out Overload[]? overloads))
             return default;
 
-        IEnumerable<MethodBase> named = type.Lineage()
-            .SelectMany(each => each.GetMember(methodName, MemberTypes.Method, MethodBodies.Declared))
-            .Cast<MethodBase>();
-        MethodBase? method = Choose(named, args, out object?[] values);
+        Overload? method = Choose(overloads, args, out object?[] values);
         if (method == null)
             return default;
 
         object? target = Boundary.Unwrap(instance);
-        if (!method.IsStatic && !type.IsInstanceOfType(target))
+        if (!method.Method.IsStatic && !type.IsInstanceOfType(target))
             throw new ArgumentException($"{typeName}.{methodName} needs an instance of its class.", nameof(instance));
 
-        object? result = method.Invoke(target, BindingFlags.DoNotWrapExceptions, null, values, null);
+        object? result = method.Invoke(target, values);
         return result == null ? default : (T?)Boundary.ToHost(result, typeof(T));
     }
 
@@ -125,25 +127,133 @@ public sealed class ScriptDomain(CompileMode defaultMode = CompileMode.None)
         && method is { IsGenericMethod: false, DeclaringType.IsGenericType: false }
         && method.GetMethodBody() != null;
 
-    /// <summary>The first overload that takes the arguments; null when none has that many parameters.</summary>
-    private MethodBase? Choose(IEnumerable<MethodBase> overloads, object?[] args, out object?[] values)
+    /// <summary>
+    /// The methods of that name and number of parameters, in the order in which they are tried; false when the script
+    /// has no such type. They are looked up once: the script assembly cannot change, and a call by name may be made
+    /// every frame.
+    /// </summary>
+    private bool TryFindOverloads(
+        string typeName,
+        string methodName,
+        int arity,
+        [NotNullWhen(true)] out Type? type,
+        [NotNullWhen(true)] out Overload[]? overloads)
     {
-        values = new object?[args.Length];
-        MethodBase? misfit = null;
-        foreach (MethodBase overload in overloads)
+        var key = new CallKey(typeName, methodName, arity);
+        if (m_Calls.TryGetValue(key, out (Type Type, Overload[] Overloads) found))
         {
-            Type[] parameters = overload.ParameterTypes();
-            if (parameters.Length != args.Length || overload.ContainsGenericParameters)
-                continue;
-            if (Boundary.TryToScript(args, parameters, values))
-                return overload;
-            misfit ??= overload;
+            (type, overloads) = found;
+            return true;
         }
 
+        overloads = null;
+        if (!m_Types.TryGetValue(typeName, out type))
+            return false;
+
+        overloads = Overload.Taking(MethodsNamed(type, methodName), arity);
+        m_Calls.Add(key, (type, overloads));
+        return true;
+    }
+
+    // Apart, since the lambda's captured name would cost every call an allocation.
+    private static IEnumerable<MethodBase> MethodsNamed(Type type, string methodName) =>
+        type.Lineage()
+            .SelectMany(each => each.GetMember(methodName, MemberTypes.Method, MethodBodies.Declared))
+            .Cast<MethodBase>();
+
+    /// <summary>The first overload that takes the arguments; null when none has that many parameters.</summary>
+    private Overload? Choose(Overload[] overloads, object?[] args, out object?[] values)
+    {
+        MethodBase? misfit = null;
+        foreach (Overload overload in overloads)
+        {
+            if (TryToScript(args, overload, out values))
+                return overload;
+            misfit ??= overload.Method;
+        }
+
+        values = args;
         if (misfit == null)
             return null;
 
         string given = string.Join(", ", args.Select(arg => arg?.GetType().Name ?? "null"));
         throw new ArgumentException($"{misfit.DeclaringType}: {misfit} does not take ({given}).", nameof(args));
+    }
+
+    /// <summary>
+    /// The arguments as the script takes them. They stay in the caller's array unless one of them changes, or a
+    /// by-reference parameter would write into it: a call every frame should allocate nothing of its own.
+    /// </summary>
+    private bool TryToScript(object?[] args, Overload overload, out object?[] values)
+    {
+        values = args;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!Boundary.TryToScript(args[i], overload.Parameters[i], out object? value))
+                return false;
+            if (ReferenceEquals(value, args[i]) && !overload.TakesByRef)
+                continue;
+
+            if (values == args)
+                values = (object?[])args.Clone();
+            values[i] = value;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// What a call by name names. Compared in full, but hashed on its lengths and a few characters: hashing two whole
+    /// names would take the better part of a call, and the names come from the game's own code.
+    /// </summary>
+    private readonly record struct CallKey(string Type, string Method, int Arity)
+    {
+        public bool Equals(CallKey other) =>
+            Arity == other.Arity && string.Equals(Method, other.Method) && string.Equals(Type, other.Type);
+
+        public override int GetHashCode()
+        {
+            int lengths = (Arity * 31 + Type.Length) * 31 + Method.Length;
+            return lengths * 31 + (Last(Type) ^ (First(Method) << 8) ^ (Last(Method) << 16));
+        }
+
+        private static char First(string name) => name.Length > 0 ? name[0] : '\0';
+
+        private static char Last(string name) => name.Length > 0 ? name[^1] : '\0';
+    }
+
+    /// <summary>A method or constructor that a call by name may choose, with its parameter types.</summary>
+    private sealed class Overload(MethodBase method, Type[] parameters)
+    {
+        private MethodInvoker? m_Invoker;
+
+        public MethodBase Method { get; } = method;
+
+        public Type[] Parameters { get; } = parameters;
+
+        /// <summary>Whether a parameter is by reference; asked once, since the runtime answers slowly.</summary>
+        public bool TakesByRef { get; } = Array.Exists(parameters, parameter => parameter.IsByRef);
+
+        public static Overload[] Taking(IEnumerable<MethodBase> candidates, int arity) =>
+        [
+            .. candidates
+                .Where(candidate => !candidate.ContainsGenericParameters)
+                .Select(candidate => new Overload(candidate, candidate.ParameterTypes()))
+                .Where(overload => overload.Parameters.Length == arity),
+        ];
+
+        /// <summary>Runs the method; its own errors pass unwrapped.</summary>
+        /// <remarks>The invoker, made at the first call, takes a fraction of the time of a reflective call.</remarks>
+        public object? Invoke(object? target, object?[] args)
+        {
+            MethodInvoker invoker = m_Invoker ??= MethodInvoker.Create(Method);
+            return args switch
+            {
+                [] => invoker.Invoke(target),
+                [var first] => invoker.Invoke(target, first),
+                [var first, var second] => invoker.Invoke(target, first, second),
+                _ => invoker.Invoke(target, args.AsSpan()),
+            };
+        }
     }
 }
