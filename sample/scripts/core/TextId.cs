@@ -26,6 +26,10 @@ public enum TextId
     TipMap = 132,
     TipMove = 133,
     TipShades = 134,
+    CannotSave = 135,
+    DeviceFull = 136,
+    SavesFailing = 137,
+    Understood = 138,
 
     LevelTitle = 141,
     LevelFacts = 142,
@@ -68,6 +72,12 @@ public enum TextId
     Restart = 241,
     LiveFigures = 243,
     PickATool = 244,
+    UploadLoginRefused = 245,
+    UploadRefused = 246,
+    UploadServerFull = 247,
+    UploadTimedOut = 248,
+    UploadFailedElsewhere = 249,
+    ResolutionUnchanged = 250,
 
     Wave = 300,
     LastWave = 301,

@@ -3,6 +3,7 @@ using Client.Testing;
 using Kiln;
 using Kiln.Testing;
 using Kiln.Ui;
+using Zarn.Client;
 using static Client.Testing.SampleGame;
 
 namespace Client.Tests.Sample;
@@ -97,6 +98,35 @@ public sealed class LobbyTests : IDisposable
         Assert.StartsWith("1.", TextOf("LobbyWindow/LevelTitle"));
         Assert.True(Shows("GuideWindow"));
         Assert.Empty(m_Game.Host.Errors);
+    }
+
+    [FreshFact]
+    public void AFullDeviceIsToldOnceAndTheOldSaveStays()
+    {
+        EnterLobby();
+        m_Game.Click("LobbyWindow/Settings");
+        m_Game.Click("SettingsWindow/Particles");
+        string save = Path.Combine(Engine.PersistentDataPath, "storage", "game", "settings.sav");
+        m_Game.Until(() => File.Exists(save));
+        string kept = File.ReadAllText(save);
+
+        foreach (string control in new[] { "PostProcessing", "Distortion", "Particles" })
+        {
+            File.CreateSymbolicLink(save + ".tmp", "/dev/full");
+            m_Game.Click($"SettingsWindow/{control}");
+            m_Game.Until(() => !File.Exists(save + ".tmp"));
+            m_Game.Play(frames: 2);
+            if (control == "PostProcessing")
+            {
+                Assert.StartsWith("The device is full", TextOf("SaveTroubleDialog/Message"));
+                m_Game.Click("SaveTroubleDialog/Accept");
+            }
+
+            Assert.False(Shows("SaveTroubleDialog"), control);
+        }
+
+        Assert.Equal(kept, File.ReadAllText(save));
+        Assert.Single(LogD.Instance.ReadCurLogString().Split("存档失败").Skip(1));
     }
 
     private void EnterLobby()
