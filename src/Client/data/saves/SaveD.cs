@@ -17,8 +17,8 @@ public class SaveD : Singleton<SaveD>
 
     public SaveD()
     {
-        m_AccountCache = new SaveQueue(e => OnStartedFailing(m_GameCache, e));
-        m_GameCache = new SaveQueue(e => OnStartedFailing(m_AccountCache, e));
+        m_AccountCache = new SaveQueue(OnStartedFailing);
+        m_GameCache = new SaveQueue(OnStartedFailing);
     }
 
     /// <summary>
@@ -93,9 +93,10 @@ public class SaveD : Singleton<SaveD>
         m_GameCache.Flush();
     }
 
-    private void OnStartedFailing(SaveQueue other, Exception failure)
+    private void OnStartedFailing(Exception failure)
     {
-        if (other.IsFailing)
+        // Both failing means that the other kind had failed already, and the listeners know.
+        if (m_AccountCache.IsFailing && m_GameCache.IsFailing)
             return;
 
         // At quit nothing else would guard the listeners, and the saves that follow must still be written.
