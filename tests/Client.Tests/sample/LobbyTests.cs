@@ -105,28 +105,40 @@ public sealed class LobbyTests : IDisposable
     {
         EnterLobby();
         m_Game.Click("LobbyWindow/Settings");
-        m_Game.Click("SettingsWindow/Particles");
+        m_Game.Click("SettingsWindow/PostProcessing");
         string save = Path.Combine(Engine.PersistentDataPath, "storage", "game", "settings.sav");
-        m_Game.Until(() => File.Exists(save));
+        m_Game.Until(() => File.Exists(save) && File.ReadAllText(save).Contains("PostProcessing\\\":false"));
+        AwaitSaves();
         string kept = File.ReadAllText(save);
 
-        foreach (string control in new[] { "PostProcessing", "Distortion", "Particles" })
+        // Distortion stays out of it: it takes no clicks while post-processing is off.
+        string[] controls = ["Particles", "PostProcessing", "Particles"];
+        for (int i = 0; i < controls.Length; i++)
         {
             File.CreateSymbolicLink(save + ".tmp", "/dev/full");
-            m_Game.Click($"SettingsWindow/{control}");
+            m_Game.Click($"SettingsWindow/{controls[i]}");
             m_Game.Until(() => !File.Exists(save + ".tmp"));
-            m_Game.Play(frames: 2);
-            if (control == "PostProcessing")
+            AwaitSaves();
+            if (i == 0)
             {
                 Assert.StartsWith("The device is full", TextOf("SaveTroubleDialog/Message"));
                 m_Game.Click("SaveTroubleDialog/Accept");
             }
 
-            Assert.False(Shows("SaveTroubleDialog"), control);
+            Assert.False(Shows("SaveTroubleDialog"), $"after {i + 1} failures");
         }
 
         Assert.Equal(kept, File.ReadAllText(save));
         Assert.Single(LogD.Instance.ReadCurLogString().Split("存档失败").Skip(1));
+    }
+
+    /// <summary>Lets the game see how the saves that have been written went. They are written one at a time.</summary>
+    private void AwaitSaves()
+    {
+        using var done = new ManualResetEventSlim();
+        Zarn.Client.ThreadPool.Instance.QueueTask(new SaveRecordTask(null, done.Set));
+        Assert.True(done.Wait(TimeSpan.FromMinutes(1)));
+        m_Game.Play(frames: 2);
     }
 
     private void EnterLobby()
