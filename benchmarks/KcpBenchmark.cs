@@ -79,9 +79,19 @@ internal sealed class KcpBenchmark : Benchmark
         return result;
     }
 
+    // Set up as for a real-time game. Its reliable channel resends after a fixed 25 ms plus 2.1 round trips, and
+    // measures the round trip by its pings only, once a second by default: pinging every 100 ms keeps that estimate,
+    // and so the resend timer, as current as KCP's, which times every acknowledgement. Its logic runs every 10 ms,
+    // KCP's interval, and every poll triggers it as well, as a game does to send what a frame wrote.
     private static NetManager StartPeer(EventBasedNetListener events)
     {
-        var manager = new NetManager(events) { UpdateTime = 10, AutoRecycle = true, IPv6Enabled = false };
+        var manager = new NetManager(events)
+        {
+            UpdateTime = 10,
+            PingInterval = 100,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+        };
         manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
         return manager;
     }

@@ -19,11 +19,14 @@ return 2;
 
 static bool Run(Benchmark benchmark)
 {
-    Figure[] figures = [.. benchmark.Run()];
-    bool ok = figures.All(figure => figure.Ok);
-    string values = string.Join(", ", figures.Select(figure => figure.Value));
-    string targets = string.Join(", ", figures.Select(figure => figure.Target));
-    Console.WriteLine($"{benchmark.Name}: {values} (target {targets}) {(ok ? "ok" : "short")}");
+    // One line to a figure, each against its own target.
+    bool ok = true;
+    foreach (Figure figure in benchmark.Run())
+    {
+        Console.WriteLine($"{benchmark.Name}: {figure.Value} (target {figure.Target}) {(figure.Ok ? "ok" : "short")}");
+        ok &= figure.Ok;
+    }
+
     return ok;
 }
 

@@ -9,54 +9,113 @@ using Zarn.Client;
 namespace Benchmarks;
 
 /// <summary>
-/// A whole update of 200 MB in 50 bundles from nginx, against four loops that only fetch, check and write the same
-/// files. Frames run about every millisecond here; at 60 a second each bundle waits a few frames longer.
+/// Whole updates from nginx at the game's own 60 frames a second, against four loops that only fetch, check and write
+/// the same files; and the memory that an update takes when the server sends more than any device could hold.
 /// </summary>
 internal sealed class UpdateBenchmark : Benchmark
 {
-    private const int BundleCount = 50;
-    private const int BundleLength = 4 << 20;
-    private const int Rounds = 9;
+    private const double FrameSeconds = 1.0 / 60;
+    private const int EndlessCount = 4;
+    private const int EndlessClaim = 512 << 20;
 
     public override string Name => "update";
 
     public override IEnumerable<Figure> Run()
     {
-        using var server = new Nginx();
-        using TestPackage installed = Pack(server);
-        string version = PublishBundles(server);
+        // The engine starts once in a process, so each figure points the same client at a server of its own.
+        using TestPackage installed = Pack();
         using var client = new UpdateClient(installed.Path);
+
+        // First, while nothing else has made the process grow.
+        yield return MemoryOfEndlessBundles(client);
+        yield return SpeedAgainstPlainLoops(client, count: 50, length: 4 << 20, rounds: 7, "50 bundles of 4 MB");
+        yield return SpeedAgainstPlainLoops(client, count: 500, length: 4 << 10, rounds: 3, "500 bundles of 4 KB");
+    }
+
+    /// <summary>The peak above the resting size, while four bundles that claim 512 MiB each never end.</summary>
+    private static Figure MemoryOfEndlessBundles(UpdateClient client)
+    {
+        byte[] table = UpdateFormats.WriteResInfo([.. Enumerable.Range(0, EndlessCount).Select(i =>
+            new ResourceUpdateD.ResourceInfo($"endless{i}", EndlessClaim, 0, EndlessClaim, 0))]);
+        byte[] versionFile = UpdateFormats.WriteVersionInfo(
+            "1.0.0.2", "0.0.0.0", UpdateFormats.Describe("", table, table));
+        using var server = new ScriptedHttpServer(exchange =>
+        {
+            switch (exchange.Path)
+            {
+                case "Normal/android/version.bin":
+                    exchange.Answer(versionFile);
+                    break;
+                case "Normal/android/1.0.0.2/res_info.bin":
+                    exchange.Answer(table);
+                    break;
+                case var path when path.EndsWith(ResourceUpdateD.ABExt, StringComparison.Ordinal):
+                    exchange.SendForever();
+                    break;
+                default:
+                    exchange.Answer([], 404);
+                    break;
+            }
+        });
+        UseServer(client, server.Url);
+        GC.Collect();
+        long resting = ResidentBytes.Reset();
+
+        client.BeginUpdate();
+        RunAtFrameRate(client, () => client.Results.Count > 0 && client.Host.Log.Count(IsBundleEnd) == EndlessCount);
+        if (client.Results.Single() != ResourceUpdateResult.UpdateError)
+            throw new InvalidOperationException("The update did not fail: " + client.Results.Single());
+
+        double megabytes = (ResidentBytes.Peak() - resting) / 1e6;
+        Console.WriteLine($"  resting at {resting / 1e6:0} MB, peak {megabytes:0} MB above it");
+        return Figure.Amount(megabytes, 100, "MB", $"above resting, {EndlessCount} endless bundles");
+
+        static bool IsBundleEnd(LogEntry entry) => entry.Message.Contains("的长度不匹配: ");
+    }
+
+    private static Figure SpeedAgainstPlainLoops(UpdateClient client, int count, int length, int rounds, string what)
+    {
+        using var server = new Nginx();
+        string version = PublishBundles(server, count, length);
         using var http = new HttpClient { BaseAddress = new Uri($"{server.Url}Normal/android/{version}/") };
 
         List<double> ours = [];
         List<double> plain = [];
-        for (int round = 0; round < Rounds; round++)
+        for (int round = 0; round < rounds; round++)
         {
-            ours.Add(TimeUpdate(client));
-            plain.Add(TimePlainLoops(http));
+            ours.Add(TimeUpdate(client, server.Url, count));
+            plain.Add(TimePlainLoops(http, length));
         }
 
         (double update, double loops) = (Measure.Median(ours), Measure.Median(plain));
-        Console.WriteLine($"  {Measure.Describe(update)} against {Measure.Describe(loops)}");
-        yield return Figure.AtMost(update / loops, 1.5, "four HttpClient loops");
+        Console.WriteLine($"  {what}: {Measure.Describe(update)} against {Measure.Describe(loops)}");
+        return Figure.AtMost(update / loops, 1.5, $"four HttpClient loops, {what}");
     }
 
-    private static TestPackage Pack(Nginx server)
+    private static TestPackage Pack()
     {
         var package = new TestPackage
         {
             [VersionD.VersionFilePath] = """{ "Version": "1.0.0", "Build": "1" }""",
-            [PreloadConfigD.Config] = $$"""{ "Ip": "{{server.Url}}" }""",
+            [PreloadConfigD.Config] = """{ "Ip": "" }""",
         };
         package.Build();
         return package;
     }
 
-    private static string PublishBundles(Nginx server)
+    /// <summary>Starts the client anew on nothing but its package, asking the server at the address.</summary>
+    private static void UseServer(UpdateClient client, string url)
     {
-        using TestPackage package = Pack(server);
-        byte[] bytes = new byte[BundleLength];
-        for (int i = 0; i < BundleCount; i++)
+        ResourceUpdateD.ClearLocalData();
+        File.WriteAllText(UpdateClient.DataPath("UpdateConfig.json.txt"), $$"""{ "Ip": "{{url}}" }""");
+        client.Launch();
+    }
+
+    private static string PublishBundles(Nginx server, int count, int length)
+    {
+        using TestPackage package = Pack();
+        byte[] bytes = new byte[length];
+        for (int i = 0; i < count; i++)
         {
             Random.Shared.NextBytes(bytes);
             File.WriteAllBytes(package.BundlePath($"big{i}"), bytes);
@@ -65,24 +124,42 @@ internal sealed class UpdateBenchmark : Benchmark
         return new Publisher(package.Path, server.Root) { Compress = false }.Publish();
     }
 
-    private static double TimeUpdate(UpdateClient client)
+    private static double TimeUpdate(UpdateClient client, string serverUrl, int count)
     {
-        ResourceUpdateD.ClearLocalData();
-        client.Launch();
+        UseServer(client, serverUrl);
 
         long start = Stopwatch.GetTimestamp();
-        if (client.RunUpdate() != ResourceUpdateResult.UpdateSuccess || client.Fetched.Count != BundleCount)
+        client.BeginUpdate();
+        RunAtFrameRate(client, () => client.Results.Count > 0);
+        if (client.Results.Single() != ResourceUpdateResult.UpdateSuccess || client.Fetched.Count != count)
             throw new InvalidOperationException("The update failed: " + string.Join('\n', client.Host.Errors));
 
         return Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
-    private static double TimePlainLoops(HttpClient http)
+    /// <summary>Runs a frame every sixtieth of a second of real time, as the game does, until the condition holds.</summary>
+    private static void RunAtFrameRate(UpdateClient client, Func<bool> until)
+    {
+        long next = Stopwatch.GetTimestamp();
+        long frame = (long)(FrameSeconds * Stopwatch.Frequency);
+        while (!until())
+        {
+            client.Host.Step(1, FrameSeconds);
+            next += frame;
+            while (Stopwatch.GetTimestamp() < next)
+            {
+                if (next - Stopwatch.GetTimestamp() > Stopwatch.Frequency / 500)
+                    Thread.Sleep(1);
+            }
+        }
+    }
+
+    private static double TimePlainLoops(HttpClient http, int length)
     {
         using var folder = new TempFolder();
         var table = ResourceUpdateD.ParseResInfo(http.GetByteArrayAsync(ResourceUpdateD.ResInfoFile).Result)!;
         var waiting = new ConcurrentQueue<ResourceUpdateD.ResourceInfo>(
-            table.Values.Where(entry => entry.Length == BundleLength));
+            table.Values.Where(entry => entry.Length == length));
 
         long start = Stopwatch.GetTimestamp();
         Task.WaitAll(Loop(), Loop(), Loop(), Loop());

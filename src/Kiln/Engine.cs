@@ -32,6 +32,9 @@ public static class Engine
     /// <summary>Whether frames go on while the engine is paused.</summary>
     public static bool RunInBackground { get; set; }
 
+    /// <summary>What the process is to end with once the engine has quit: not 0 after a failure.</summary>
+    public static int ExitCode { get; set; }
+
     internal static EngineOptions Options =>
         s_Options ?? throw new InvalidOperationException("The engine has not been started.");
 

@@ -12,6 +12,7 @@ internal static class GameHost
 
     private const string ProfileFolder = "Devices";
     private const string JitProfileFile = "startup.jitprofile";
+    private const string LockFile = "player.lock";
 
     private static bool s_WasSignalled;
 
@@ -21,7 +22,7 @@ internal static class GameHost
         try
         {
             Play(Path.GetFullPath(package), Path.GetFullPath(dataDirectory), device);
-            return 0;
+            return Engine.ExitCode;
         }
         catch (Exception e) when (e is DesktopException or ContentException or InvalidDataException or IOException
             or UnauthorizedAccessException or ArgumentException && Clock.FrameCount == 0)
@@ -36,6 +37,7 @@ internal static class GameHost
         if (!File.Exists(Path.Combine(package, Scenes.StartBundleFile)))
             throw new FileNotFoundException($"There is no application package in {package}.");
 
+        using FileStream dataLock = LockDataDirectory(dataDirectory);
         CompileAhead(dataDirectory);
         DeviceProfile profile = device is null ? new DeviceProfile() : DeviceProfile.Load(FindProfile(package, device));
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
@@ -55,6 +57,26 @@ internal static class GameHost
         Scenes.Load(0);
         Engine.Run();
     }
+
+    // Two games on one data directory would overwrite each other's saves. The second one touches nothing there.
+    private static FileStream LockDataDirectory(string dataDirectory)
+    {
+        string path = Path.Combine(Directory.CreateDirectory(dataDirectory).FullName, LockFile);
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsLockedByAnother(e))
+        {
+            throw new IOException(
+                $"Another game is running on the data directory {dataDirectory}. Close it, or give this one another " +
+                "with --data-dir.", e);
+        }
+    }
+
+    // A sharing violation on Windows; elsewhere the lock that the runtime takes says EWOULDBLOCK (11 on Linux, 35 on
+    // macOS).
+    private static bool IsLockedByAnother(IOException e) => e.HResult is unchecked((int)0x80070020) or 11 or 35;
 
     // Half of the start-up is the JIT. The runtime notes which methods a launch needs, and at the next one compiles
     // them on another core before they are called.

@@ -44,10 +44,14 @@ public sealed class SampleServers : IDisposable
     }
 
     /// <summary>After <see cref="StopGate"/>, the gate comes back on the port that it had.</summary>
-    public void StartGate()
+    /// <param name="answers">Handlers by opcode in place of the sample's own.</param>
+    public void StartGate(Dictionary<ushort, Action<GateSession, Frame>>? answers = null)
     {
         ReleasePort();
-        var handlers = GateHandlers.Create().ToDictionary(pair => pair.Key, pair => pair.Value + Count);
+        Dictionary<ushort, Action<GateSession, Frame>> handlers = GateHandlers.Create();
+        foreach ((ushort opcode, Action<GateSession, Frame> answer) in answers ?? [])
+            handlers[opcode] = answer;
+        handlers = handlers.ToDictionary(pair => pair.Key, pair => pair.Value + Count);
         OncePortIsFree(() => m_Gate = new Gate(handlers, m_GatePort));
         m_GatePort = m_Gate!.Port;
     }

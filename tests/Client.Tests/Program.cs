@@ -1,4 +1,5 @@
 using Client.Tests.Data;
+using Client.Tests.Resources;
 
 namespace Client.Tests;
 
@@ -9,5 +10,7 @@ internal static class Program
     {
         if (args is [EndlessSaver.Command, string dataPath])
             EndlessSaver.Run(dataPath);
+        else if (args is [DownloadingProcess.Once or DownloadingProcess.Endlessly, var url, var argument, var data])
+            DownloadingProcess.Run(args[0], url, argument, data);
     }
 }

@@ -1,7 +1,10 @@
 namespace DevServer;
 
 /// <summary>A server could not listen on its port, most often because another program does.</summary>
+/// <param name="option">The command-line option that gives this server another port.</param>
 public sealed class PortUnavailableException(string server, int port, string option, Exception cause) : IOException(
-    $"The {server} cannot listen on port {port}: {cause.GetBaseException().Message.TrimEnd('.')}. "
-    + $"Stop the program that has it (another DevServer?), or choose another with {option}.",
-    cause);
+    $"The {server} cannot listen on port {port}: {cause.GetBaseException().Message.TrimEnd('.')}.", cause)
+{
+    /// <summary>What to do about it, for someone who starts this program by hand.</summary>
+    public string Hint => $"Stop the program that has the port (another DevServer?), or choose another with {option}.";
+}

@@ -62,7 +62,9 @@ internal static class Program
         }
         catch (PortUnavailableException e)
         {
+            // On a line of its own: a script that starts this program may know better what to do.
             Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(e.Hint);
             return 1;
         }
     }

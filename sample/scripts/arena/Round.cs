@@ -29,6 +29,16 @@ public sealed class Round : ScriptBehaviour
         Game.Milestone($"Round started: level {Level.Id}, {Level.Wolves} wolves, {Level.Shades} shades.");
     }
 
+    /// <summary>
+    /// The game goes on running in the background, so a minimised window would lose the round unseen. It waits,
+    /// paused, for the player's return.
+    /// </summary>
+    protected override void OnPause(bool paused)
+    {
+        if (paused && m_Hud != null)
+            m_Hud.Pause();
+    }
+
     protected override void OnLateFrame()
     {
         if (!Archer.Health.IsAlive || Horde.Left == 0)

@@ -64,7 +64,32 @@ public sealed class SceneFlow
         while (Clock.RealTime < end)
             yield return null;
 
-        LevelLoadD.Instance.LoadLevelByCacheLevel();
+        yield return LoadCachedLevel();
+    }
+
+    private static IEnumerator LoadCachedLevel()
+    {
+        LevelLoadD levels = LevelLoadD.Instance;
+        levels.LoadLevelByCacheLevel();
+        while (levels.IsLoading)
+            yield return null;
+
+        // A level that could not be loaded leaves the loading scene up, and its name kept for another try.
+        if (levels.IsInLoadLevel && levels.CacheSceneName.Length > 0)
+            OfferAnotherTry();
+    }
+
+    private static void OfferAnotherTry()
+    {
+        var dialog = DialogWindow.Ask(TextId.LoadFailedTitle, TextId.LoadFailed, TextId.TryAgain, TextId.GoBack);
+        dialog.Node.Name = "LoadFailedDialog";
+        dialog.NeedsAnswer = true;
+        dialog.Accepted += () => CoroutineUtils.StartPersistentCoroutine(LoadCachedLevel());
+        dialog.Declined += () =>
+        {
+            if (!LevelLoadD.Instance.LoadLastLevel())
+                Game.Flow.Restart();
+        };
     }
 
     private static IEnumerator RevealScene(string scene)

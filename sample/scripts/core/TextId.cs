@@ -10,6 +10,7 @@ public enum TextId
     Connecting = 108,
     GateUnreachable = 109,
     LoginFooter = 110,
+    UnexpectedReply = 111,
 
     QuitTitle = 120,
     QuitQuestion = 121,
@@ -26,10 +27,10 @@ public enum TextId
     TipMap = 132,
     TipMove = 133,
     TipShades = 134,
-    CannotSave = 135,
-    DeviceFull = 136,
-    SavesFailing = 137,
-    Understood = 138,
+    LoadFailedTitle = 135,
+    LoadFailed = 136,
+    TryAgain = 137,
+    GoBack = 138,
 
     LevelTitle = 141,
     LevelFacts = 142,
@@ -47,6 +48,10 @@ public enum TextId
     ShadowsMid = 182,
     ShadowsHigh = 183,
     HoldLonger = 189,
+    CannotSave = 190,
+    DeviceFull = 191,
+    SavesFailing = 192,
+    Understood = 193,
 
     Reports = 220,
     ReportMemory = 221,

@@ -75,7 +75,7 @@ public sealed class LoginWindow : Window
     {
         if (!success)
         {
-            ShowStatus(TextId.GateUnreachable);
+            ShowStatus(Game.Session.WasAnsweredUnexpectedly ? TextId.UnexpectedReply : TextId.GateUnreachable);
             return;
         }
 

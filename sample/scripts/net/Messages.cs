@@ -12,14 +12,14 @@ public static class Messages
         ProtoType.RegisterFunctionAcquire(ReferencePool.Acquire);
         ProtoType.RegisterFunctionRelease(ReferencePool.Release);
 
-        RegisterCall<CGLogin, GCLogin>();
+        RegisterCall<CGLogin, GCLogin>(new LoginReplyHandler());
         RegisterCall<CGClaimGift, GCClaimGift>();
         RegisterCall<CGPurchase, GCPurchase>();
         RegisterPush(new GiftHandler());
         RegisterType<CGRoundResult>();
     }
 
-    private static void RegisterCall<TRequest, TReply>()
+    private static void RegisterCall<TRequest, TReply>(RpcHandler<TReply>? handler = null)
         where TRequest : GameMessage, IRequest, new()
         where TReply : GameMessage, IResponse, new() =>
         ClientD.RegisterRpc(
@@ -27,7 +27,7 @@ public static class Messages
             RegisterType<TRequest>(),
             new TReply().GetOpcode(),
             RegisterType<TReply>(),
-            new RpcHandler<TReply>());
+            handler ?? new RpcHandler<TReply>());
 
     private static void RegisterPush<T>(AMSGHandler<T> handler) where T : GameMessage, new() =>
         ClientD.RegisterMessage(new T().GetOpcode(), RegisterType<T>(), handler);

@@ -32,6 +32,9 @@ public sealed class Session
 
     public bool UsesKcp { get; private set; }
 
+    /// <summary>Whether the last login failed because the gate gave something other than its reply.</summary>
+    public bool WasAnsweredUnexpectedly { get; private set; }
+
     /// <summary>The callback learns whether it worked. Nothing happens while another login is under way.</summary>
     public void LogIn(string name, bool useKcp, Action<bool> ended)
     {
@@ -40,6 +43,7 @@ public sealed class Session
 
         m_Name = name;
         UsesKcp = useKcp;
+        WasAnsweredUnexpectedly = false;
         m_OnLoginEnded = ended;
         m_LoginDeadline = Clock.RealTime + LoginSeconds;
         CoroutineUtils.StartPersistentCoroutine(GiveUpAtTheDeadline());
@@ -104,8 +108,13 @@ public sealed class Session
     {
         if (reply.Error != 0)
         {
+            WasAnsweredUnexpectedly = reply.Error == LoginReplyHandler.UnexpectedReply;
+            if (WasAnsweredUnexpectedly)
+                Log.Error(reply.Message);
+            else
+                Log.Info($"The login failed with error {reply.Error}. {reply.Message}");
+
             // The login ends when the connection has closed, so that the next try finds the way clear.
-            Log.Info($"The login failed with error {reply.Error}. {reply.Message}");
             ClientD.Instance.Close();
             return;
         }

@@ -15,9 +15,15 @@ internal static class ConfigAsset
         where T : class
     {
         var asset = ResourceD.Instance.LoadAsset<TextAsset>(path, true);
-        var content = asset == null ? null : read(asset);
-        ResourceD.Instance.UnloadIfCatalogued(path);
-        return content;
+        try
+        {
+            return asset == null ? null : read(asset);
+        }
+        finally
+        {
+            // Even when the reading fails: the caller keeps no reference either way.
+            ResourceD.Instance.UnloadIfCatalogued(path);
+        }
     }
 
     /// <summary>Like <see cref="Read"/>, and logs an error for a missing asset.</summary>

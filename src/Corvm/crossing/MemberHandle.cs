@@ -34,14 +34,19 @@ public sealed class MemberHandle<TDelegate>(string name)
         Type[] parameters = signature.ParameterTypes();
         Type type = instance.GetType();
 
-        // Interfaces come first: through them a member is reached even if it is implemented explicitly.
-        MethodInfo? method = type.GetInterfaces().Concat(type.Lineage())
+        // Interfaces come first: through them a member is reached even if it is implemented explicitly. Of the members
+        // of that name, the first whose result fits is taken: an iterator of numbers has a Current of its element type
+        // and another of object.
+        MethodInfo[] found = [.. type.GetInterfaces().Concat(type.Lineage())
             .Select(each => each.GetMethod(name, MethodBodies.Declared & ~BindingFlags.Static, parameters))
-            .FirstOrDefault(found => found != null);
-        if (method == null)
+            .OfType<MethodInfo>()];
+        if (found.Length == 0)
             return null;
 
-        return (TDelegate?)Delegate.CreateDelegate(typeof(TDelegate), instance, method, throwOnBindFailure: false)
-            ?? throw new InvalidCastException($"{type}: {method} does not return {signature.ReturnType}.");
+        return found
+            .Select(method => (TDelegate?)Delegate.CreateDelegate(
+                typeof(TDelegate), instance, method, throwOnBindFailure: false))
+            .FirstOrDefault(bound => bound != null)
+            ?? throw new InvalidCastException($"{type}: {found[0]} does not return {signature.ReturnType}.");
     }
 }

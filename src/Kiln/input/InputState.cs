@@ -4,7 +4,7 @@ namespace Kiln;
 
 /// <summary>
 /// The keys, touches and typing of the present frame. Every touch is seen to begin in one frame and to end in a later
-/// one, however short it was.
+/// one, however short it was, and a key that went down in a frame is held in that frame, even if it is up again.
 /// </summary>
 public static class InputState
 {
@@ -30,7 +30,10 @@ public static class InputState
 
     public static bool AnyKeyPressed => s_Pressed.Count > 0;
 
-    public static bool IsHeld(Key key) => s_Held.Contains(key);
+    /// <summary>
+    /// Whether the key is down, or went down in this frame: a tap shorter than a frame is held for the frame.
+    /// </summary>
+    public static bool IsHeld(Key key) => s_Held.Contains(key) || s_Pressed.Contains(key);
 
     /// <summary>Whether the key went down in this frame. A repetition does not count.</summary>
     public static bool WasPressed(Key key) => s_Pressed.Contains(key);

@@ -13,6 +13,9 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
     private const int LargestFirstBuffer = 64 << 20;
     private const int SmallestBuffer = 16 << 10;
 
+    // What a body on its way to a target passes through, so that it takes no more memory however long it is.
+    private const int StreamingBuffer = 64 << 10;
+
     private static readonly HttpClient s_Remote = CreateClient(useProxy: true);
 
     // The system's proxy would take a loopback address for its own.
@@ -40,6 +43,13 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
     /// <summary>The transfer stops as soon as the answer's body grows past this many bytes.</summary>
     public int MaxBodyLength { get; init; } = Array.MaxLength - 1;
 
+    /// <summary>
+    /// Where the body goes as it arrives, off the main thread, in place of <see cref="Body"/>; null to keep it in
+    /// memory. Of a body that is too long, no byte past <see cref="MaxBodyLength"/> reaches it. An exception from it
+    /// ends the transfer as a network error.
+    /// </summary>
+    public Stream? BodyTarget { get; init; }
+
     public override bool IsDone => Poll() != null;
 
     /// <summary>The HTTP status, or 0 as long as the server has not answered.</summary>
@@ -57,7 +67,7 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
     /// <summary>The cause of a failure, or the status line of an answer from 400 up; otherwise null.</summary>
     public string? Error => Poll()?.Error;
 
-    /// <summary>The answer's body; empty until it has arrived whole.</summary>
+    /// <summary>The answer's body; empty until it has arrived whole, and when it went to <see cref="BodyTarget"/>.</summary>
     public byte[] Body => Poll()?.Body ?? [];
 
     /// <summary>The body read as UTF-8.</summary>
@@ -129,7 +139,9 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
             using var response =
                 await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, m_Abort.Token);
             m_Status = (int)response.StatusCode;
-            var body = request.Method == HttpMethod.Head ? [] : await ReadBody(response.Content);
+            var body = request.Method == HttpMethod.Head ? []
+                : BodyTarget != null ? await CopyBody(response.Content, BodyTarget)
+                : await ReadBody(response.Content);
             if (body == null)
                 return new Outcome([], HttpFailure.TooLong, $"The body is longer than {MaxBodyLength} bytes");
 
@@ -167,6 +179,30 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
 
         Array.Resize(ref buffer, m_ReceivedBytes);
         return buffer;
+    }
+
+    /// <summary>Empty when the whole body went to the target, or null when it is too long.</summary>
+    private async Task<byte[]?> CopyBody(HttpContent content, Stream target)
+    {
+        long? announced = content.Headers.ContentLength;
+        byte[] buffer = GC.AllocateUninitializedArray<byte>(StreamingBuffer);
+        await using Stream stream = await content.ReadAsStreamAsync(m_Abort.Token);
+        while (m_ReceivedBytes != announced)
+        {
+            // Never more than one byte past the limit, which is how a body that is too long shows itself.
+            int wanted = (int)Math.Min(buffer.Length, MaxBodyLength + 1L - m_ReceivedBytes);
+            int count = await stream.ReadAsync(buffer.AsMemory(0, wanted), m_Abort.Token);
+            if (count == 0)
+                break;
+
+            m_ReceivedBytes += count;
+            if (m_ReceivedBytes > MaxBodyLength)
+                return null;
+
+            await target.WriteAsync(buffer.AsMemory(0, count), m_Abort.Token);
+        }
+
+        return [];
     }
 
     private sealed record Outcome(byte[] Body, HttpFailure Failure, string? Error);

@@ -121,6 +121,21 @@ public class CsvImporterTests
         Assert.Contains("子键值为空", host.Errors[2]);
     }
 
+    [Fact]
+    public void OnlyAHookThatTakesTheMapIsCalledByEitherReader()
+    {
+        var row = Assert.Single(CsvImporter.Parse<Hooked>(Bytes("Id,Other\n4,x"), []));
+        var record = new Hooked();
+        JsonImporter.ImportFrom(record, new() { ["Id"] = 5L });
+
+        Assert.Equal((4, "Id Other"), (row.Id, row.Seen));
+        Assert.Equal((5, "Id"), (record.Id, record.Seen));
+
+        var plain = new Unhooked();
+        JsonImporter.ImportFrom(plain, new() { ["Id"] = 7L });
+        Assert.Equal([6, 7], [CsvImporter.Parse<Unhooked>(Bytes("Id\n6"), [])[0].Id, plain.Id]);
+    }
+
     private static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
 
     public record struct Area
@@ -148,5 +163,23 @@ public class CsvImporterTests
 
         private void OnAfterDeserialize(Dictionary<string, object> cells) =>
             SeenByHook = $"{m_Hidden} {cells.GetValueOrDefault("Unknown")} {cells.GetValueOrDefault("Name")}";
+    }
+
+    public class Hooked
+    {
+        public int Id;
+
+        public string Seen { get; private set; } = "";
+
+        private void OnAfterDeserialize() => Seen = "the wrong one";
+
+        private void OnAfterDeserialize(IDictionary<string, object?> cells) => Seen = string.Join(' ', cells.Keys);
+    }
+
+    public class Unhooked
+    {
+        public int Id;
+
+        private void OnAfterDeserialize() => throw new InvalidOperationException("not a hook of the readers");
     }
 }

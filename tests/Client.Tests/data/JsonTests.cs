@@ -133,6 +133,23 @@ public class JsonTests
     }
 
     [Fact]
+    public void TheLibraryWritesAndClonesVectorsByTheirFields()
+    {
+        var placed = new Placed
+        {
+            Spot = new NetworkVector3(3, 4, 0),
+            Step = new NetworkVector2(1, 2),
+            Edge = new NetworkVector4(5, 6, 7, 8),
+        };
+
+        Assert.Equal(
+            """{"Spot":{"x":3.0,"y":4.0,"z":0.0},"Step":{"x":1.0,"y":2.0},"Edge":{"x":5.0,"y":6.0,"z":7.0,"w":8.0}}""",
+            JsonHelper.ToJson(placed));
+        var copy = JsonHelper.Clone(placed)!;
+        Assert.Equal((placed.Spot, placed.Step, placed.Edge), (copy.Spot, copy.Step, copy.Edge));
+    }
+
+    [Fact]
     public void ATreeNamesASubclassByItsOnlyKeyOrByType()
     {
         var holder = new Holder();
@@ -214,6 +231,13 @@ public class JsonTests
         public Exception? Error;
         public GameEventArgs? Known;
         public GameEventArgs? Unknown;
+    }
+
+    public class Placed
+    {
+        public NetworkVector3 Spot;
+        public NetworkVector2 Step;
+        public NetworkVector4 Edge;
     }
 
     public class Tree

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Client.Testing;
+using Client.Tests.Resources;
 using Global;
 using Kiln.Testing;
 using Zarn.Client;
@@ -82,6 +83,7 @@ public class ScriptTableTests
         Assert.Contains("FormatException: 行2分割符个数有误", host.Errors);
         Assert.Equal(2, host.Errors.Count(error => error == "解析csv失败: Foreign.csv"));
         Assert.Contains("载入资源失败：Missing.csv", host.Errors);
+        Assert.Equal([0, 0], new[] { "Short.csv", "Foreign.csv" }.Select(ResourceProbe.CountOf));
     }
 
     [FreshFact]
@@ -134,6 +136,45 @@ public class ScriptTableTests
         CsvExporter.Export(path, rows, ["Id", "Text", "Open"], clear: false);
 
         Assert.Equal(["2", "a,b", "True"], CsvImporter.Parse(File.ReadAllBytes(path))[1].Values);
+    }
+
+    [Fact]
+    public void AnyValueThatTheReaderCanHoldReadsBackAsItWasWritten()
+    {
+        (string Value, string Read)[] cases =
+        [
+            ("say \"hi\"", "say \"hi\""),
+            ("\"", "\""),
+            ("\"\"", "\"\""),
+            ("\"quoted\" a, b", "\"quoted\" a, b"),
+            ("6\" nail", "6\" nail"),
+            ("a,b", "a,b"),
+            ("one\rtwo\r\nthree", @"one\ntwo\nthree"),
+            ("plain", "plain"),
+        ];
+        using var folder = new TempFolder();
+        string path = folder["Rows.csv"];
+        List<string> columns = ["Id", "Text", "Last"];
+        var rows = cases.Select((each, i) => new Dictionary<string, string>
+        {
+            ["Id"] = $"{i}",
+            ["Text"] = each.Value,
+            ["Last"] = each.Value,
+        }).ToList();
+
+        CsvExporter.Export(path, rows, columns, clear: true);
+        var read = CsvImporter.Parse(File.ReadAllBytes(path));
+        Assert.Equal(cases.Select(each => (each.Read, each.Read)), read.Select(row => (row["Text"], row["Last"])));
+
+        // A quote beside a comma has no form that reads back: such a row is refused, and the file kept.
+        string written = File.ReadAllText(path);
+        foreach (string value in new[] { "a\",b", "a,\"b" })
+        {
+            Dictionary<string, string>[] bad = [new() { ["Id"] = "9", ["Text"] = value }];
+            Assert.Throws<ArgumentException>(() => CsvExporter.Export(path, bad, columns, clear: false));
+        }
+
+        Assert.Equal(written, File.ReadAllText(path));
     }
 
     private sealed class Row

@@ -66,15 +66,16 @@ public class ClientUtilityTests : ShellFixture
     [FreshFact]
     public void TheObjectReportAddsUpByTypeAndName()
     {
-        foreach (string name in new[] { "wall", "floor", "wall" })
-            _ = new ImageTexture(32, 32) { Name = name };
+        // Script code can leave an object without a name.
+        foreach (string? name in new[] { "wall", "floor", "wall", null })
+            _ = new ImageTexture(32, 32) { Name = name! };
 
         Utility.LogObjectUsage();
 
         string path = Assert.Single(Directory.GetFiles(PathHelper.LogFolder, "object_usage ????-??-?? ??-??-??.txt"));
         string[] blocks = File.ReadAllText(path).ReplaceLineEndings("\n").Split("\n\n");
-        Assert.Matches(@"^ImageTexture: 3 12.0KB\nSceneNode: 1 \d{2,3}B\n", blocks[0]);
-        Assert.Equal("ImageTexture: 3 12.0KB\n  floor: 1 4.0KB\n  wall: 2 8.0KB", blocks[1]);
+        Assert.Matches(@"^ImageTexture: 4 16.0KB\nSceneNode: 1 \d{2,3}B\n", blocks[0]);
+        Assert.Equal("ImageTexture: 4 16.0KB\n  : 1 4.0KB\n  floor: 1 4.0KB\n  wall: 2 8.0KB", blocks[1]);
     }
 
     [FreshFact]

@@ -260,6 +260,23 @@ public sealed class AdaptorTests : IDisposable
     }
 
     [FreshFact]
+    public void AnIteratorOfNumbersGivesItsItemsBoxed()
+    {
+        Start("""
+            class Numbers
+            {
+                static IEnumerator<int> Count() { yield return 7; yield return 8; }
+            }
+            """);
+        var numbers = Assert.IsType<CoroutineAdapter.Adaptor>(CorvmD.Instance.Invoke("Numbers", "Count", null));
+
+        List<object?> items = [];
+        while (numbers.MoveNext())
+            items.Add(numbers.Current);
+        Assert.Equal([7, 8], items);
+    }
+
+    [FreshFact]
     public void AScriptRuleAnswersForItsRedDotWhileAnyBadgeRefersToIt()
     {
         Start("""

@@ -23,7 +23,7 @@ public class DevServerTests
             Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(path)).StatusCode);
 
         var taken = Assert.Throws<PortUnavailableException>(() => new UpdateServer(folder["updates"], server.Url.Port));
-        Assert.Contains("--update-port", taken.Message);
+        Assert.EndsWith("or choose another with --update-port.", taken.Hint);
     }
 
     [Fact]
@@ -34,7 +34,9 @@ public class DevServerTests
         using Process second = Start("--gate-port", $"{gate.Port}");
         string complaint = await second.StandardError.ReadToEndAsync(patience.Token);
         await second.WaitForExitAsync(patience.Token);
-        Assert.StartsWith($"The gate cannot listen on port {gate.Port}", complaint);
+        string[] lines = complaint.TrimEnd().Split(Environment.NewLine);
+        Assert.StartsWith($"The gate cannot listen on port {gate.Port}: ", lines[0]);
+        Assert.EndsWith("or choose another with --gate-port.", Assert.Single(lines[1..]));
         Assert.Equal(1, second.ExitCode);
         if (OperatingSystem.IsWindows())
             return;

@@ -1,5 +1,7 @@
+using System.Reflection;
 using System.Text;
 using Halvane.Network;
+using Kiln.Testing;
 using Zarn.Client;
 using Zarn.Framework;
 
@@ -19,6 +21,7 @@ public class DeveloperAidTests
             (new List<int> { 1, 2 }, "{|    1,|    2|}"),
             (new Dictionary<int, string?> { [1] = "a", [2] = null }, "{|    1 : \"a\",|    2 : null|}"),
             (new Sample(), "{|    \"Error\" : 1001,|    \"m_Inner\" : {|        1.2,|        \"x\"|    }|}"),
+            (new Derived(), "{|    \"Level\" : 2,|    \"Name\" : \"d\",|    \"m_Secret\" : 7|}"),
         ];
         Assert.Equal(cases.Select(c => c.Text), cases.Select(c => Dump(c.Value)));
     }
@@ -27,10 +30,24 @@ public class DeveloperAidTests
     public void MembersAreReadByNamePublicOrNot()
     {
         Assert.Equal(1001, ReplHelper.GetObjectValue(new Sample(), "Error"));
+        Assert.Equal(7, ReplHelper.GetObjectValue(new Derived(), "m_Secret"));
         Assert.IsType<object[]>(ReplHelper.GetObjectValue(new Sample(), "m_Inner"));
         Assert.Equal(2, ReplHelper.GetTypeValue(typeof(PrettyPrint), "MaxDepth"));
         var failure = Assert.Throws<Exception>(() => ReplHelper.GetTypeValue(typeof(Packet), "Id"));
         Assert.Equal("类型Halvane.Network.Packet不存在属性或域: Id", failure.Message);
+    }
+
+    [FreshFact]
+    public void AReplyThatCannotBeDumpedGivesItsBuilderBack()
+    {
+        StringBuilder lent = StringBuilderPool.Acquire();
+        StringBuilderPool.Release(lent);
+        MethodInfo logReply = typeof(ReplHelper).GetMethod("LogReply", BindingFlags.NonPublic | BindingFlags.Static)!;
+
+        Assert.Throws<InvalidOperationException>(() => logReply.MakeGenericMethod(typeof(Broken))
+            .Invoke(null, BindingFlags.DoNotWrapExceptions, null, [new Broken()], null));
+
+        Assert.Same(lent, StringBuilderPool.Acquire());
     }
 
     [Fact]
@@ -46,6 +63,25 @@ public class DeveloperAidTests
         var text = new StringBuilder();
         PrettyPrint.Format(text, value);
         return text.Replace("\r\n", "|").ToString();
+    }
+
+    private sealed class Broken
+    {
+        public int Unreadable => throw new InvalidOperationException();
+    }
+
+    private class Base
+    {
+        private readonly int m_Secret = 7;
+
+        public virtual int Level => m_Secret - 6;
+    }
+
+    private sealed class Derived : Base
+    {
+        public string Name = "d";
+
+        public override int Level => 2;
     }
 
     private sealed class Sample

@@ -41,7 +41,9 @@ public sealed class GateClientTests : IDisposable
     {
         Call("dropped while there is no gate");
         m_Rig.Connect(m_Gate.Port, useKcp);
-        string fillsAFrame = new('x', 65000 - 7 - 4);
+        // KCP carries no more than the peer's receive window holds: 128 segments of 488 bytes.
+        int frame = useKcp ? 128 * 488 : 65000;
+        string fillsAFrame = new('x', frame - 7 - 4);
         Client.Send(new ScriptPush { Message = "news" });
         Call("one");
         Command("echo", "two");
@@ -50,7 +52,7 @@ public sealed class GateClientTests : IDisposable
         m_Rig.Until(() => m_Replies.Count == 4);
         Assert.Equal(["0 one", "0 two", "0 " + fillsAFrame, "1 "], m_Replies);
         Assert.Equal(["news"], m_Pushes);
-        Assert.InRange(Client.GetRecvBytes(), 65000, 65200);
+        Assert.InRange(Client.GetRecvBytes(), frame, frame + 200);
 
         int sent = Client.GetSentBytes();
         Client.StopSending();
@@ -267,7 +269,8 @@ public sealed class GateClientTests : IDisposable
     {
         using var relay = new LossyRelay(m_Gate.Port, seed: 6, new(Loss: 0.3, Duplication: 0.3, Jitter: 8));
         m_Rig.Connect(relay.Port, useKcp: true);
-        string[] texts = [.. Enumerable.Range(0, 200).Select(i => i + new string('x', i == 100 ? 64980 : i * 3))];
+        // Number 100 fills the largest frame that KCP carries, 62,464 bytes.
+        string[] texts = [.. Enumerable.Range(0, 200).Select(i => i + new string('x', i == 100 ? 62452 : i * 3))];
         foreach (string text in texts)
             Client.Send(new ScriptPush { Message = text });
         m_Rig.Until(() => m_Pushes.Count >= texts.Length);

@@ -167,17 +167,23 @@ public sealed class KcpChannelTests : IDisposable
         Assert.Equal(["旧的KChannel未释放"], m_Rig.Host.Errors);
     }
 
+    // One segment more than the peer's receive window: a peer that counts every fragment would never join it.
     [FreshFact]
-    public void ASendThatTheEngineRefusesIsASendError()
+    public void AMessageLongerThanThePeersWindowIsRefusedAtOnce()
     {
         Accept();
         using var gate = new Gate(GateHandlers.Create());
         var channel = (NetworkManager.KNetworkChannel)GameEntry.Network.CreateKNetworkChannel("Big", new Unframed());
+        int closes = 0;
+        channel.NetworkChannelClosed += _ => closes++;
         channel.Connect(IPAddress.Loopback, gate.Port);
         m_Rig.Until(() => channel.Connected);
-        channel.SendRawPacket(1, 0, new byte[200_000]);
-        Assert.Contains("'SendError'", m_Rig.Host.Errors[^1]);
-        Assert.False(channel.Connected);
+        channel.SendRawPacket(1, 0, new byte[62_465]);
+        Assert.Contains(
+            "error code is 'SendError', error message is 'A message of 62465 bytes is more than KCP carries: "
+            + "at most 62464 bytes, 128 segments of 488, fit the peer's receive window.'",
+            m_Rig.Host.Errors[^1]);
+        Assert.Equal((false, 1), (channel.Connected, closes));
     }
 
     private static byte[] Words(params uint[] words) => MemoryMarshal.AsBytes(words.AsSpan()).ToArray();

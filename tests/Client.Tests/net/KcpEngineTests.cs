@@ -10,7 +10,7 @@ public sealed class KcpEngineTests : IDisposable
 {
     private const string Conversation = "E8030000";
 
-    private static readonly int[] s_Sizes = [0, 1, 488, 489, 5000, 65000];
+    private static readonly int[] s_Sizes = [0, 1, 488, 489, 5000, 128 * 488];
 
     private readonly End m_End = new();
 
@@ -44,19 +44,51 @@ public sealed class KcpEngineTests : IDisposable
         Assert.Equal("KCP的conn不能小于1000", refusal.Message);
     }
 
+    // A datagram overtakes once, by the highest number that it acknowledges, however many acknowledgements it holds;
+    // one of a number never sent overtakes nothing.
     [Fact]
-    public void ASegmentOvertakenTwiceIsResentWithoutWaiting()
+    public void ASegmentOvertakenByTwoDatagramsIsResentWithoutWaiting()
     {
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
             m_End.Send([(byte)i]);
         m_End.Update(0);
-        Input($"{Conversation} 52 00 8000 00000000 01000000 00000000 00000000");
+        Input($"{Conversation} 52 00 8000 00000000 02000000 00000000 00000000"
+            + $"{Conversation} 52 00 8000 00000000 01000000 00000000 00000000");
+        Input($"{Conversation} 52 00 8000 00000000 09000000 00000000 00000000");
         Assert.Empty(m_End.Update(5));
-        Input($"{Conversation} 52 00 8000 00000000 02000000 00000000 00000000");
+        Input($"{Conversation} 52 00 8000 00000000 03000000 00000000 00000000");
         Assert.Equal(6u, m_End.Kcp.Check(6));
         Assert.Equal(
             Hex($"{Conversation} 51 00 8000 06000000 00000000 00000000 01000000 00"),
             Convert.ToHexString(m_End.Update(6).Single()));
+    }
+
+    // Taken in after the update at 100, the acknowledgement makes a round trip of 100 ms, and the first sample sets
+    // the time-out to three round trips. Measured at the update at 150, the trip would be 150 and the resend at 600.
+    [Fact]
+    public void ARoundTripEndsWhenItsAcknowledgementIsTakenIn()
+    {
+        m_End.Send([0]);
+        m_End.Update(0);
+        Assert.Empty(m_End.Update(100));
+        Input($"{Conversation} 52 00 8000 00000000 00000000 01000000 00000000");
+        m_End.Send([1]);
+        Assert.Single(m_End.Update(150));
+        Assert.Empty(m_End.Update(449));
+        Assert.Equal(1, m_End.Update(450).Single()[12]);
+    }
+
+    // A count that does not go on from the fragment before ends what came before it, which is dropped; so a forged
+    // count of 255 costs its own segment and nothing behind it. Counts of 0 are whole messages.
+    [Fact]
+    public void AMessageEndsAtTheFragmentThatCountsZero()
+    {
+        Input(Data(0, 255, "FF") + Data(1, 0, "01") + Data(2, 1, "02") + Data(3, 0, "03")
+            + Data(4, 2, "04") + Data(5, 0, "05") + Data(6, 1, "06") + Data(7, 1, "07") + Data(8, 0, "08"));
+        Assert.Equal(["01", "0203", "05", "0708"], m_End.Receive().Select(Convert.ToHexString));
+        Assert.Equal(9, BitConverter.ToInt32(m_End.Update(0).Single(), 16));
+        Assert.True(m_End.Kcp.Send(new byte[128 * 488 + 1], 0, 128 * 488 + 1) < 0);
+        Assert.Equal(0, m_End.Kcp.WaitSnd());
     }
 
     [Fact]
@@ -163,6 +195,9 @@ public sealed class KcpEngineTests : IDisposable
     });
 
     private static string Hex(string spaced) => spaced.Replace(" ", "");
+
+    private static string Data(uint sequence, byte left, string payload) =>
+        $"{Conversation} 51 {left:X2} 8000 00000000 {sequence:X2}000000 00000000 {payload.Length / 2:X2}000000 {payload}";
 
     private int Input(string hex) => m_End.Kcp.Input(Convert.FromHexString(Hex(hex)), Hex(hex).Length / 2);
 

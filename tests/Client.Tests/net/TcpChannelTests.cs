@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Reflection;
 using Client.Testing;
 using DevServer;
 using Halvane;
@@ -47,6 +48,14 @@ public sealed class TcpChannelTests : IDisposable
         m_Peer.Send([.. Push("a"), .. Push("b"), .. Push("c")]);
         m_Rig.Until(() => m_Pushes.Count > 1);
         Assert.Equal(["slow", "a", "b", "c"], m_Pushes);
+    }
+
+    [FreshFact]
+    public void SmallFramesAreNotHeldBackForAnAcknowledgement()
+    {
+        PropertyInfo socket = typeof(NetworkManager.ChannelBase).GetProperty(
+            "Socket", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        Assert.True(((Socket)socket.GetValue(m_Rig.Channel)!).NoDelay);
     }
 
     [FreshFact]

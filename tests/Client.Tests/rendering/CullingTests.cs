@@ -79,6 +79,15 @@ public sealed class CullingTests : IDisposable
         Assert.Equal((PlayState.Paused, PlayState.Paused), (unseen.State, late.State));
     }
 
+    [FreshFact]
+    public void AnEffectInViewPlaysHoweverFarAway()
+    {
+        ParticleEmitter[] effects = [Add(new(0, 0, 140)), Add(new(0, 0, 900)), Add(new(0, 0, 1200))];
+        m_Host.Step();
+
+        Assert.Equal([true, true, false], effects.Select(effect => effect.IsPlaying));
+    }
+
     [FreshTheory]
     [InlineData(true)]
     [InlineData(false)]

@@ -37,6 +37,8 @@ public class SafeAreaTests : StartupFixture
     [InlineData(27, Orientation.PortraitUpsideDown, 90, "Unlisted", "0 0 2000 910: 90")]
     [InlineData(27, Orientation.LandscapeLeft, 0, "Unlisted", "0 0 2000 1000: 0")]
     [InlineData(28, Orientation.LandscapeRight, 90, "Unlisted", "0 0 1910 1000: 90")]
+    [InlineData(33, Orientation.Portrait, 80, "Unlisted", "0 0 2000 920: 80")]
+    [InlineData(33, Orientation.PortraitUpsideDown, 80, "Unlisted", "0 80 2000 920: 80")]
     [InlineData(28, Orientation.LandscapeLeft, 0, "Always", "0 0 2000 1000: 0")]
     [InlineData(28, Orientation.LandscapeLeft, 90, "OnlyIfWider", "0 0 2000 1000: 0")]
     public void TheWindowIsAskedFirstThenTheHelperThenTheTable(

@@ -51,6 +51,19 @@ public sealed class FontCacheTests : IDisposable
     }
 
     [FreshFact]
+    public void ACharacterOutsideTheBasicPlaneIsHeldWhole()
+    {
+        m_Cache.RequestCache("a", Font.Default, 14, TextStyle.Normal);
+        m_Cache.RequestCache("b", Font.Default, 14, TextStyle.Normal);
+        m_Cache.UnrequestCache("a", Font.Default, 14, TextStyle.Normal);
+        m_Cache.RequestCache("\U0001F600\U0001F601\U0001F602", Font.Default, 14, TextStyle.Normal);
+        m_Cache.UnrequestCache("\U0001F601", Font.Default, 14, TextStyle.Normal);
+
+        RebuildTexture();
+        Assert.Equal("b\U0001F600\U0001F602", StillInTexture("ab\U0001F600\U0001F601\U0001F602", 14));
+    }
+
+    [FreshFact]
     public void AChangeOfLanguageForgetsEverything()
     {
         m_Cache.RequestCache("ab", Font.Default, 14, TextStyle.Normal);
@@ -113,6 +126,7 @@ public sealed class FontCacheTests : IDisposable
     {
         int drawn = m_Host.Glyphs.Rasterised.Count;
         Font.Default.RequestCharacters(characters, size, TextStyle.Normal);
-        return string.Concat(characters.Except(m_Host.Glyphs.Rasterised.Skip(drawn).Select(g => (char)g.CodePoint)));
+        HashSet<int> drawnNow = [.. m_Host.Glyphs.Rasterised.Skip(drawn).Select(glyph => glyph.CodePoint)];
+        return string.Concat(characters.EnumerateRunes().Distinct().Where(rune => !drawnNow.Contains(rune.Value)));
     }
 }

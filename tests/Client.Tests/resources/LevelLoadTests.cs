@@ -92,6 +92,30 @@ public sealed class LevelLoadTests : IDisposable
     }
 
     [FreshFact]
+    public void ALevelThatFailsBehindTheLoadingScreenCanBeTriedAgain()
+    {
+        using HeadlessHost host = StartIn("Forest");
+        string path = m_Package.BundlePath("scene_cave");
+        byte[] cave = File.ReadAllBytes(path);
+        cave[50] ^= 1;
+        File.WriteAllBytes(path, cave);
+        Levels.LoadLevelByLoadingScene("Cave");
+        host.StepUntil(() => !Levels.IsLoading);
+
+        Levels.LoadLevelByCacheLevel();
+        host.StepUntil(() => !Levels.IsLoading);
+        Assert.Equal(
+            ("Loading", "Cave", "Forest"), (Levels.CurrentSceneName, Levels.CacheSceneName, Levels.LastLevelName));
+
+        cave[50] ^= 1;
+        File.WriteAllBytes(path, cave);
+        Levels.LoadLevelByCacheLevel();
+        host.StepUntil(() => !Levels.IsLoading);
+        Assert.Equal(("Cave", ""), (Levels.CurrentSceneName, Levels.CacheSceneName));
+        Assert.NotNull(SceneNode.Find("Bat"));
+    }
+
+    [FreshFact]
     public void ALoadingScreenThatIsReplacedGivesItsReferenceBack()
     {
         using HeadlessHost host = StartIn("Loading");

@@ -1,4 +1,5 @@
 using Client.Testing;
+using DevServer;
 using Kiln;
 using Kiln.Testing;
 using static Client.Testing.SampleGame;
@@ -7,6 +8,10 @@ namespace Client.Tests.Sample;
 
 public sealed class GateLossTests : IDisposable
 {
+    // The game's opcodes: its login, and the reply to another of its calls.
+    private const ushort Login = 1001;
+    private const ushort ClaimGiftReply = 2002;
+
     private readonly SampleGame m_Game = new();
 
     public void Dispose() => m_Game.Dispose();
@@ -60,6 +65,21 @@ public sealed class GateLossTests : IDisposable
         m_Game.LogIn(useKcp: useKcp);
         m_Game.FollowGuide();
         AssertNoErrorButTheRefusedConnection();
+    }
+
+    [FreshTheory]
+    [InlineData(ClaimGiftReply)]
+    [InlineData((ushort)999)]
+    public void ALoginAnsweredWithSomethingElseSaysThatTheGateAnswered(ushort opcode)
+    {
+        m_Game.Servers.StopGate();
+        m_Game.Servers.StartGate(new() { [Login] = (session, call) => session.Send(call.Reply(opcode, [])) });
+        m_Game.WaitForLogin();
+
+        m_Game.Click("LoginWindow/Enter");
+        m_Game.Until(() => TextOf("LoginWindow/Status") != "Connecting…");
+        Assert.Equal("The gate answered with something unexpected.", TextOf("LoginWindow/Status"));
+        Assert.Contains(m_Game.Host.Errors, error => error.StartsWith("The gate answered the login with a"));
     }
 
     private void AssertNoErrorButTheRefusedConnection() =>

@@ -70,6 +70,57 @@ public class PlaythroughTests
         Assert.Empty(game.Host.Errors);
     }
 
+    [FreshFact]
+    public void ARoundStandsStillWhileTheWindowIsMinimisedAndAsksOnReturn()
+    {
+        using var game = new SampleGame();
+        game.LogIn();
+        game.SkipGuide();
+        game.StartRound();
+        game.Play(frames: 200);
+
+        float before = Clock.Time;
+        game.Host.Window.Send(WindowEventKind.Minimised);
+        game.Play(frames: 2000);
+        game.Host.Window.Send(WindowEventKind.Restored);
+        game.Play(frames: 2);
+        Assert.Equal((true, false), (Shows("GiveUpDialog"), Shows("ResultWindow")));
+        Assert.InRange(Clock.Time - before, 0, 0.1f);
+
+        game.Click("GiveUpDialog/Decline");
+        Assert.False(game.Fight(shoot: false));
+        Assert.Empty(game.Host.Errors);
+    }
+
+    [FreshFact]
+    public void ALevelThatCannotBeLoadedCanBeLeftOrTriedAgain()
+    {
+        using var folder = new TempFolder();
+        string package = folder.CopyFolder(SamplePackage.Path, "package");
+        string arena = Path.Combine(package, "AssetBundles", "scene_arena.qbdl");
+        byte[] whole = File.ReadAllBytes(arena);
+        byte[] damaged = [.. whole];
+        damaged[^1] ^= 1;
+        File.WriteAllBytes(arena, damaged);
+        using var game = new SampleGame(package);
+        game.LogIn();
+        game.SkipGuide();
+
+        game.Click("LobbyWindow/Play");
+        game.WaitFor("LoadFailedDialog");
+        Assert.Contains("could not be loaded", TextOf("LoadFailedDialog/Message"));
+        game.Click("LoadFailedDialog/Decline");
+        game.WaitForLobby();
+
+        game.Click("LobbyWindow/Play");
+        game.WaitFor("LoadFailedDialog");
+        File.WriteAllBytes(arena, whole);
+        game.Click("LoadFailedDialog/Accept");
+        game.WaitForArena();
+        Assert.All(
+            game.Host.Errors, error => Assert.Matches("scene_arena.qbdl: the bundle is damaged|场景加载失败: Arena", error));
+    }
+
     /// <summary>Runs in a load context of its own, as a new process would.</summary>
     private static void StartAgain(string dataPath, bool useKcp)
     {

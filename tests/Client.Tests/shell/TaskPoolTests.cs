@@ -48,6 +48,17 @@ public class TaskPoolTests
         Assert.Equal(0, m_Pool.TotalAgentCount);
     }
 
+    [Fact]
+    public void ANullTaskIsRefusedAndTheTasksBehindItStillStart()
+    {
+        Assert.Throws<ArgumentNullException>(() => m_Pool.AddTask(null!));
+        m_Pool.AddTask(new Chore(1));
+        m_Pool.Update(0, 0);
+
+        Assert.Equal(["B starts 1"], m_Trace);
+        Assert.Equal(0, m_Pool.WaitingTaskCount);
+    }
+
     private sealed class Chore(int id) : ITask
     {
         public int TicksLeft { get; set; } = 100;

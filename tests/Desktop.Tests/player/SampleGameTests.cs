@@ -47,6 +47,52 @@ public sealed class SampleGameTests : IDisposable
         Assert.Matches("^(Warning: 日志文件名 .*\n)*$", errors);
     }
 
+    [Fact(Skip = OnX11.Only)]
+    public void AStartUpThatFailsEndsWithAnErrorAndSaysWhyInOneLine()
+    {
+        // The folder for downloads cannot be made.
+        using PlayerProcess player = StartWatched(data => File.WriteAllText(Path.Combine(data, "Downloads"), ""));
+        Click("Canvas/StartupFailure/Quit");
+
+        (int code, _, string errors) = player.WaitForExit();
+        Assert.Equal(1, code);
+        Assert.Matches("^Error: The game cannot start: .*Downloads.*\n$", errors);
+    }
+
+    [Fact(Skip = OnX11.Only)]
+    public void ASecondGameOnTheSameDataDirectoryLeavesTheFirstAlone()
+    {
+        using PlayerProcess first = StartWatched(m_Servers.Serve);
+        See("LoginWindow");
+        string[] files = FilesIn(first.DataPath);
+
+        using var second = new PlayerProcess([], dataPath: first.DataPath);
+        (int code, _, string errors) = second.WaitForExit();
+        Assert.Equal(1, code);
+        Assert.StartsWith($"Another game is running on the data directory {first.DataPath}.", errors);
+        Assert.Equal(files, FilesIn(first.DataPath));
+
+        m_Window.Close();
+        Assert.Equal(0, first.WaitForExit().Code);
+    }
+
+    private static string[] FilesIn(string folder) =>
+        [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order()];
+
+    private PlayerProcess StartWatched(Action<string> prepareData)
+    {
+        var player = new PlayerProcess(
+            [],
+            new()
+            {
+                ["DOTNET_STARTUP_HOOKS"] = typeof(ScreenWitness).Assembly.Location,
+                [FileVariable] = m_Folder["screen.json"],
+            },
+            prepareData);
+        m_Window = player.FindWindow();
+        return player;
+    }
+
     private void LogIn()
     {
         const string name = "LoginWindow/Form/NameField/Label";

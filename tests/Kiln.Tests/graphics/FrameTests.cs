@@ -154,8 +154,8 @@ public sealed class FrameTests : IDisposable
     [FreshFact]
     public void ACullerReportsChangesByIndexAndKeepsVisibilityWhenSpheresMove()
     {
-        CullingSphere[] spheres = [new(Vector3.UnitX * 50, 1), new(Vector3.UnitZ * 200, 1), new(Vector3.Zero, 1)];
-        using var culler = new SphereCuller { Camera = m_Camera, MaxDistance = 100 };
+        CullingSphere[] spheres = [new(Vector3.UnitX * 50, 1), new(Vector3.UnitZ * 2000, 1), new(Vector3.Zero, 1)];
+        using var culler = new SphereCuller { Camera = m_Camera };
         var changes = new List<(int, bool)>();
         culler.VisibilityChanged += (index, visible) => changes.Add((index, visible));
         culler.SetSpheres(spheres);

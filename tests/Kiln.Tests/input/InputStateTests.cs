@@ -26,6 +26,20 @@ public class InputStateTests
     }
 
     [FreshFact]
+    public void ATapShorterThanTheFrameIsHeldForThatFrame()
+    {
+        using var host = new HeadlessHost();
+        host.Window.Press(Key.Space);
+        host.Step();
+        Assert.True(InputState.IsHeld(Key.Space));
+        Assert.True(InputState.WasPressed(Key.Space));
+
+        host.Step();
+        Assert.False(InputState.IsHeld(Key.Space));
+        Assert.False(InputState.AnyKeyPressed);
+    }
+
+    [FreshFact]
     public void ARepeatingKeyTypesAgainButIsPressedOnce()
     {
         using var host = new HeadlessHost();

@@ -36,9 +36,10 @@ public class RectAndLayoutTests : UiFixture
     }
 
     [FreshFact]
-    public void AnyWindowSizeShowsTheWholeReferenceArea()
+    public void TheShorterSidesOfWindowAndReferenceSetTheScaleDownToItsFloor()
     {
         Canvas.ReferenceSize = new Vector2(400, 300);
+        Canvas.MinimumScale = 0.5f;
         var group = new SceneNode("a plain node between rectangles");
         group.Transform.SetParent(Canvas.Transform, keepWorldPose: false);
         UiImage stretched = UiRect.Create("image", group.Transform, Dock.Fill).Node.AddComponent<UiImage>();
@@ -50,9 +51,49 @@ public class RectAndLayoutTests : UiFixture
         AssertNear(new Vector2(2000f / 3, 300), stretched.UiRect.Area.Size);
         AssertNear(new Vector2(2000, 900), Batch.Bounds.Max.AsVector2());
 
+        // Portrait: text keeps its size, and the layout has less room across than it was made for.
+        (Host.Window.Width, Host.Window.Height) = (600, 1000);
+        Host.Step();
+        Assert.Equal(2, Canvas.Scale);
+        AssertNear(new Vector2(300, 500), stretched.UiRect.Area.Size);
+
+        (Host.Window.Width, Host.Window.Height) = (200, 120);
+        Host.Step();
+        Assert.Equal(0.5f, Canvas.Scale);
+        AssertNear(new Vector2(400, 240), stretched.UiRect.Area.Size);
+
         (Host.Window.Width, Host.Window.Height) = (0, 0);
         Host.Step();
         Assert.True(float.IsFinite(stretched.UiRect.Area.Width));
+    }
+
+    [FreshFact]
+    public void OnASmallCanvasARectangleTakesTheFirstPlaceThatFitsAndAPanelShrinksIntoIt()
+    {
+        Canvas.ReferenceSize = new Vector2(400, 300);
+        UiRect bar = UiRect.Create("bar", Canvas.Transform, Dock.TopRight, new Vector2(-10, -10), new Vector2(100, 40));
+        bar.Node.AddComponent<UiReflow>().Places =
+        [
+            new UiPlacement { Narrower = 350, Lower = 200, Scale = 0 },
+            new UiPlacement { Narrower = 350, Dock = Dock.Top, Offset = new Vector2(0, -60), Size = new Vector2(90, 40) },
+        ];
+        UiRect panel = UiRect.Create("panel", Canvas.Transform, Dock.Center, size: new Vector2(380, 280));
+        panel.Node.AddComponent<UiShrinkToFit>();
+
+        (Rect Bar, Vector3 BarScale, float PanelScale) SeenAt(int width, int height, float minimumScale = 0)
+        {
+            (Host.Window.Width, Host.Window.Height, Canvas.MinimumScale) = (width, height, minimumScale);
+            Host.Step(2);
+            return (bar.AreaIn(Canvas.Transform), bar.LocalScale, panel.LocalScale.X);
+        }
+
+        var own = (new Rect(90, 100, 100, 40), Vector3.One, 1f);
+        Assert.Equal(own, SeenAt(800, 600));
+        var narrow = SeenAt(600, 1000);
+        Assert.Equal((new Rect(-45, 150, 90, 40), Vector3.One), (narrow.Bar, narrow.BarScale));
+        Assert.Equal(284f / 380, narrow.PanelScale, 1e-4f);
+        Assert.Equal(new Vector3(0, 0, 1), SeenAt(300, 180, minimumScale: 1).BarScale);
+        Assert.Equal((new Rect(140, 100, 100, 40), Vector3.One, 1f), SeenAt(1000, 600));
     }
 
     [FreshTheory]

@@ -65,11 +65,14 @@ public class HttpTransferTests
     }
 
     [FreshTheory]
-    [InlineData(100_000, true, HttpFailure.None)]
-    [InlineData(100_000, false, HttpFailure.None)]
-    [InlineData(100_001, true, HttpFailure.TooLong)]
-    [InlineData(100_001, false, HttpFailure.TooLong)]
-    public void ABodyMayFillItsLimitButNotPassIt(int length, bool announced, HttpFailure expected)
+    [InlineData(100_000, true, HttpFailure.None, false)]
+    [InlineData(100_000, false, HttpFailure.None, false)]
+    [InlineData(100_001, true, HttpFailure.TooLong, false)]
+    [InlineData(100_001, false, HttpFailure.TooLong, false)]
+    [InlineData(100_000, false, HttpFailure.None, true)]
+    [InlineData(100_001, true, HttpFailure.TooLong, true)]
+    [InlineData(300_000, false, HttpFailure.TooLong, true)]
+    public void ABodyMayFillItsLimitButNotPassIt(int length, bool announced, HttpFailure expected, bool streamed)
     {
         using var host = new HeadlessHost();
         byte[] body = [.. Enumerable.Range(0, length).Select(i => (byte)(i % 251))];
@@ -79,10 +82,23 @@ public class HttpTransferTests
             exchange.Send(body);
         });
 
-        using var transfer = new HttpTransfer("GET", server.Url) { MaxBodyLength = 100_000 }.Send();
+        var target = new MemoryStream();
+        using var transfer = new HttpTransfer("GET", server.Url)
+        {
+            MaxBodyLength = 100_000,
+            BodyTarget = streamed ? target : null,
+        }.Send();
         host.StepUntil(() => transfer.IsDone);
 
         Assert.Equal(expected, transfer.Failure);
-        Assert.Equal(expected == HttpFailure.None ? body : [], transfer.Body);
+        byte[] whole = expected == HttpFailure.None ? body : [];
+        Assert.Equal(streamed ? [] : whole, transfer.Body);
+        if (streamed)
+        {
+            // What a body that is too long leaves behind is its start, and never a byte past the limit.
+            Assert.Equal(expected == HttpFailure.None ? body : body[..(int)target.Length], target.ToArray());
+            Assert.InRange(target.Length, 0, 100_000);
+            Assert.InRange(transfer.ReceivedBytes, 0, 100_001);
+        }
     }
 }

@@ -20,6 +20,13 @@ public sealed class ArenaHud : Window
         ShowProgress();
     }
 
+    /// <summary>Stops the round with the question that Escape asks, unless a dialog has stopped it already.</summary>
+    public void Pause()
+    {
+        if (!DialogWindow.IsAnyOpen)
+            AskToGiveUp();
+    }
+
     public override bool OnEscape()
     {
         AskToGiveUp();

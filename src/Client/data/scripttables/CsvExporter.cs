@@ -76,12 +76,24 @@ public static class CsvExporter
 
     private static string ConvertEndOfLine(string text) => EscapeLineBreaks(text.Trim());
 
-    private static string EscapeLineBreaks(string text) => text.Replace("\r\n", "\n").Replace("\n", @"\n");
+    private static string EscapeLineBreaks(string text) =>
+        text.Replace("\r\n", "\n").Replace('\r', '\n').Replace("\n", @"\n");
 
-    /// <summary>Keeps a value of any kind inside its cell and its row.</summary>
+    /// <summary>Keeps a value of any kind inside its cell and its row, and reads back as it was written.</summary>
     private static string Protect(string value)
     {
         value = EscapeLineBreaks(value);
-        return value.Contains(CsvRowReader.Separator) ? $"{CsvRowReader.Quote}{value}{CsvRowReader.Quote}" : value;
+        bool hasQuote = value.Contains(CsvRowReader.Quote);
+
+        // The reader takes a quote beside a comma as the edge of a quoted cell, whatever stands around it, and
+        // keeps every other quote as it is: so quotes are not doubled, and that one pairing cannot be written.
+        bool quoteBesideComma =
+            value.Contains("\",", StringComparison.Ordinal) || value.Contains(",\"", StringComparison.Ordinal);
+        if (quoteBesideComma)
+            throw new ArgumentException($"A CSV cell cannot hold a quote beside a comma: {value}");
+
+        return hasQuote || value.Contains(CsvRowReader.Separator)
+            ? $"{CsvRowReader.Quote}{value}{CsvRowReader.Quote}"
+            : value;
     }
 }

@@ -76,8 +76,10 @@ public static partial class Utility
             if (!types.TryGetValue(live.GetType().Name, out SortedDictionary<string, ObjectInfo>? names))
                 types[live.GetType().Name] = names = [];
 
-            ObjectInfo info = names.GetValueOrDefault(live.Name);
-            names[live.Name] = new ObjectInfo(info.Count + 1, info.Size + live.MemorySize);
+            // Script code can set a null name, which the sorted map would refuse.
+            string name = live.Name ?? "";
+            ObjectInfo info = names.GetValueOrDefault(name);
+            names[name] = new ObjectInfo(info.Count + 1, info.Size + live.MemorySize);
         }
 
         return types;

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Newtonsoft.Json;
 
 namespace Global;
 
 /// <summary>A position or direction on a plane, independent of the engine. It compares exactly.</summary>
+[JsonObject(MemberSerialization.Fields)]
 public struct NetworkVector2(float x, float y) : IEquatable<NetworkVector2>
 {
     public static NetworkVector2 Zero = new(0, 0);

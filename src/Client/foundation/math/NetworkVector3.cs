@@ -1,9 +1,12 @@
 using System.Numerics;
+using Newtonsoft.Json;
 using Zarn.Framework.Message;
 
 namespace Global;
 
 /// <summary>A position or direction in space, independent of the engine. It compares exactly.</summary>
+// The JSON library writes its numbers alone: of the computed members, Normalized would lead it round in a loop.
+[JsonObject(MemberSerialization.Fields)]
 public struct NetworkVector3(float x, float y, float z)
 {
     // Despite its name, the number of degrees in one radian.

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Newtonsoft.Json;
 
 namespace Global;
 
 /// <summary>Four floats, independent of the engine.</summary>
+[JsonObject(MemberSerialization.Fields)]
 public struct NetworkVector4(float x, float y, float z, float w)
 {
     public static NetworkVector4 Zero = new(0, 0, 0, 0);

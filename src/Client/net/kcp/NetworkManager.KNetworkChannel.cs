@@ -17,6 +17,10 @@ public sealed partial class NetworkManager
     {
         private const int Mtu = 512;
         private const int WindowSize = 128;
+        private const int SegmentHeaderSize = 24;
+
+        // The peer joins a message only once all of its segments lie in its receive window.
+        private const int MaxMessageBytes = WindowSize * (Mtu - SegmentHeaderSize);
         private const uint SynRetryMilliseconds = 200;
         private const long SlowHandlerMilliseconds = 1000;
 
@@ -184,7 +188,9 @@ public sealed partial class NetworkManager
             if (m_Kcp == null)
                 throw new HalvaneException("The handshake has not completed.");
             if (m_Kcp.Send(buffer, offset, length) < 0)
-                throw new HalvaneException($"The KCP engine refused a message of {length} bytes.");
+                throw new HalvaneException(
+                    $"A message of {length} bytes is more than KCP carries: at most {MaxMessageBytes} bytes, "
+                    + $"{WindowSize} segments of {Mtu - SegmentHeaderSize}, fit the peer's receive window.");
 
             m_Service!.AddToUpdate(Conn);
         }

@@ -91,16 +91,34 @@ public static class PrettyPrint
 
     private static IEnumerable<Line> MembersOf(object value)
     {
-        Type type = value.GetType();
-        foreach (PropertyInfo property in type.GetProperties(InstanceMembers).Where(CanBeRead))
-            yield return new Line(property.Name, Read(property, value));
+        // Type by type, since reflection hides what a base class keeps private. An override stands for the
+        // property that it overrides.
+        HashSet<MethodInfo> read = [];
+        foreach (Type type in TypeAndBases(value.GetType()))
+        {
+            foreach (PropertyInfo property in type.GetProperties(InstanceMembers | BindingFlags.DeclaredOnly))
+            {
+                if (CanBeRead(property) && read.Add(property.GetMethod!.GetBaseDefinition()))
+                    yield return new Line(property.Name, Read(property, value));
+            }
+        }
 
         // An automatic property's storage would only repeat the property.
-        foreach (FieldInfo field in type.GetFields(InstanceMembers))
+        foreach (Type type in TypeAndBases(value.GetType()))
         {
-            if (!field.Name.EndsWith("k__BackingField", StringComparison.Ordinal))
-                yield return new Line(field.Name, field.GetValue(value));
+            foreach (FieldInfo field in type.GetFields(InstanceMembers | BindingFlags.DeclaredOnly))
+            {
+                if (!field.Name.EndsWith("k__BackingField", StringComparison.Ordinal))
+                    yield return new Line(field.Name, field.GetValue(value));
+            }
         }
+    }
+
+    /// <summary>The type, and then each of its base types.</summary>
+    internal static IEnumerable<Type> TypeAndBases(Type type)
+    {
+        for (Type? each = type; each != null; each = each.BaseType)
+            yield return each;
     }
 
     private static bool CanBeRead(PropertyInfo property) =>

@@ -25,10 +25,12 @@ public static class ReplHelper
 
     private static object? GetValue(Type type, object? owner, string name, BindingFlags kind)
     {
-        BindingFlags flags = kind | BindingFlags.Public | BindingFlags.NonPublic;
-        if (type.GetField(name, flags) is { } field)
+        // Type by type, since reflection hides what a base class keeps private.
+        BindingFlags flags = kind | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        IEnumerable<Type> types = PrettyPrint.TypeAndBases(type);
+        if (types.Select(each => each.GetField(name, flags)).FirstOrDefault(found => found != null) is { } field)
             return field.GetValue(owner);
-        if (type.GetProperty(name, flags) is { } property)
+        if (types.Select(each => each.GetProperty(name, flags)).FirstOrDefault(found => found != null) is { } property)
             return property.GetValue(owner);
         throw new Exception($"类型{type.FullName}不存在属性或域: {name}");
     }
@@ -36,7 +38,14 @@ public static class ReplHelper
     private static void LogReply<T>(T reply)
     {
         StringBuilder text = StringBuilderPool.Acquire();
-        PrettyPrint.Format(text, reply);
-        Log.Info(StringBuilderPool.GetStringAndRelease(text));
+        try
+        {
+            PrettyPrint.Format(text, reply);
+            Log.Info(text.ToString());
+        }
+        finally
+        {
+            StringBuilderPool.Release(text);
+        }
     }
 }

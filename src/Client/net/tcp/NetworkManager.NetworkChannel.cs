@@ -41,8 +41,10 @@ public sealed partial class NetworkManager
             base.Close();
         }
 
+        // Each packet is written as it is sent. Nagle's algorithm would hold a small one back until the one before
+        // it has been acknowledged.
         protected override Socket CreateSocket(AddressFamily family) =>
-            new(family, SocketType.Stream, ProtocolType.Tcp);
+            new(family, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
 
         protected override void StartConnect(Socket socket, IPEndPoint peer, object? userData)
         {

@@ -16,7 +16,6 @@ public class EffectCullingD : Singleton<EffectCullingD>
     private const int ExpandSize = 10;
     private const int ScenePriority = 2;
 
-    private readonly float[] m_CullingDistance = [100];
     private readonly Dictionary<int, int> m_CustomCullingIndices = [];
     private bool m_IsEnabled = true;
     private SphereCuller? m_CullingGroup;
@@ -98,7 +97,7 @@ public class EffectCullingD : Singleton<EffectCullingD>
 
     protected override void OnInitialized()
     {
-        m_CullingGroup = new SphereCuller { MaxDistance = m_CullingDistance[^1] };
+        m_CullingGroup = new SphereCuller();
         m_CullingGroup.SetSpheres(m_BoundingSpheres);
         m_CullingGroup.VisibilityChanged += OnStateChanged;
         KilnSceneHelper.AddSceneCreatedEvent(OnSceneLoaded, ScenePriority);

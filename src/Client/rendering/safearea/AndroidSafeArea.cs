@@ -38,7 +38,7 @@ public class AndroidSafeArea : ScriptBehaviour
             Rect area = SafeArea;
             return !HasNotch() ? 0 : Device.Orientation switch
             {
-                Orientation.Portrait => (int)area.Y,
+                Orientation.Portrait => TopOf(area),
                 Orientation.PortraitUpsideDown => Display.Height - (int)area.Height,
                 Orientation.LandscapeLeft => (int)area.X,
                 Orientation.LandscapeRight => Display.Width - (int)area.Width,
@@ -46,6 +46,12 @@ public class AndroidSafeArea : ScriptBehaviour
             };
         }
     }
+
+    // The area from the window's insets stands on the screen's bottom edge, so an upright notch is what lies above
+    // it. The area beside a notch that the helper or the table gave starts at its y.
+    private static int TopOf(Rect area) => m_inited && m_insetsListenerInstalled
+        ? Display.Height - (int)area.Y - (int)area.Height
+        : (int)area.Y;
 
     private static bool IsPortrait => Device.Orientation is Orientation.Portrait or Orientation.PortraitUpsideDown;
 

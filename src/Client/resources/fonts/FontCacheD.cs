@@ -1,3 +1,4 @@
+using System.Text;
 using Global;
 using Kiln.Ui;
 using Zarn.Framework;
@@ -31,10 +32,10 @@ public class FontCacheD : Singleton<FontCacheD>
         if (string.IsNullOrEmpty(characters))
             return;
 
-        Dictionary<char, int> counts = data.CharacterRefCounts;
+        Dictionary<Rune, int> counts = data.CharacterRefCounts;
         int held = counts.Count;
-        foreach (char unit in characters)
-            counts[unit] = counts.GetValueOrDefault(unit) + 1;
+        foreach (Rune character in characters.EnumerateRunes())
+            counts[character] = counts.GetValueOrDefault(character) + 1;
 
         if (counts.Count != held)
             data.RebuildCharacters();
@@ -46,14 +47,14 @@ public class FontCacheD : Singleton<FontCacheD>
         if (string.IsNullOrEmpty(characters) || !m_FontDataTable.TryGetValue(GetKey(font, size, style), out var data))
             return;
 
-        Dictionary<char, int> counts = data.CharacterRefCounts;
+        Dictionary<Rune, int> counts = data.CharacterRefCounts;
         int held = counts.Count;
-        foreach (char unit in characters)
+        foreach (Rune character in characters.EnumerateRunes())
         {
-            if (counts.GetValueOrDefault(unit) < 2)
-                counts.Remove(unit);
+            if (counts.GetValueOrDefault(character) < 2)
+                counts.Remove(character);
             else
-                counts[unit]--;
+                counts[character]--;
         }
 
         if (counts.Count != held)

@@ -16,8 +16,10 @@ public partial class LevelLoadD
     private string m_LastLoadedScene = "";
     private SceneNode? m_LoadingObj;
 
-    // What a switch that fails puts back.
-    private (string? LastLevelName, bool SceneIsPrepared, LoadingPriority Priority) m_BeforeSwitch;
+    // What a switch that fails puts back, its target behind the loading screen included, so that it can be tried
+    // again.
+    private (string? LastLevelName, bool SceneIsPrepared, string CacheSceneName, LoadingPriority Priority)
+        m_BeforeSwitch;
 
     /// <summary>Takes the loading screen away, if there is one, and lets loading give way to the game again.</summary>
     public void ShutdownLoading()
@@ -44,7 +46,7 @@ public partial class LevelLoadD
 
     private void LoadSceneInternal(string levelName, string cacheLevelName)
     {
-        m_BeforeSwitch = (LastLevelName, SceneIsPrepared, BackgroundLoading.Priority);
+        m_BeforeSwitch = (LastLevelName, SceneIsPrepared, CacheSceneName, BackgroundLoading.Priority);
         CacheSceneName = cacheLevelName;
         m_OnSceneLoading?.Invoke(levelName);
 
@@ -104,7 +106,7 @@ public partial class LevelLoadD
         m_LastLoadedScene = "";
         m_LoadSceneStartTime = 0;
         IsLoading = false;
-        (LastLevelName, SceneIsPrepared, BackgroundLoading.Priority) = m_BeforeSwitch;
+        (LastLevelName, SceneIsPrepared, CacheSceneName, BackgroundLoading.Priority) = m_BeforeSwitch;
     }
 
     private void OnSceneLoaded(Scene scene, SceneLoadMode mode)

@@ -16,9 +16,14 @@ public class PreloadD : Singleton<PreloadD>, IResourceOwner
 
     private Dictionary<string, AssetInfo>? m_Assets = [];
 
+    // How far the preload got, for one that a restart stopped to go on from there: the rows that it has loaded, and
+    // the load of the next, which is still the service's to give back.
+    private int m_RowsLoaded;
+    private LoadHelperRequest? m_Waiting;
+
     public bool IsPreloading => m_Assets != null;
 
-    /// <summary>A restart stops every routine, so an unfinished preload begins again.</summary>
+    /// <summary>A restart stops every routine, so an unfinished preload goes on where it was.</summary>
     public override void Reload()
     {
         if (m_Assets != null)
@@ -33,7 +38,17 @@ public class PreloadD : Singleton<PreloadD>, IResourceOwner
         Reload();
     }
 
-    protected override void OnShutdown() => ResourceLoadHelper.UnloadAllAssets(this);
+    protected override void OnShutdown()
+    {
+        // A load still on its way, once it has no owner, gives back its asset and its request when it arrives.
+        if (m_Waiting is { IsDone: false })
+            m_Waiting.Owner = null;
+        else if (m_Waiting != null)
+            ReferencePool.Release(m_Waiting);
+
+        m_Waiting = null;
+        ResourceLoadHelper.UnloadAllAssets(this);
+    }
 
     private static IEnumerator PreloadStatusDependentAssets()
     {
@@ -52,14 +67,16 @@ public class PreloadD : Singleton<PreloadD>, IResourceOwner
 
     private IEnumerator PreloadAssets(Dictionary<string, AssetInfo> table)
     {
-        foreach (AssetInfo row in table.Values)
+        foreach (AssetInfo row in table.Values.Skip(m_RowsLoaded))
         {
-            LoadHelperRequest request = ResourceLoadHelper.LoadAssetAsync(this, row.Path, false);
-            while (!request.IsDone)
+            m_Waiting ??= ResourceLoadHelper.LoadAssetAsync(this, row.Path, false);
+            while (!m_Waiting.IsDone)
                 yield return null;
 
-            EngineObject? asset = request.Asset;
-            ReferencePool.Release(request);
+            EngineObject? asset = m_Waiting.Asset;
+            ReferencePool.Release(m_Waiting);
+            m_Waiting = null;
+            m_RowsLoaded++;
             (asset as ShaderVariantSet)?.WarmUp();
         }
 

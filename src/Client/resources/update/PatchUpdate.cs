@@ -151,6 +151,9 @@ public class PatchUpdate : ScriptBehaviour
         update.RemDownloadProgressChangedEvent(OnResourceDownloadProgressChanged);
         update.RemPostUpdateEvent(OnPostUpdate);
         update.RemNeedDownloadResourceEvent(OnNeedDonwloadResource);
+
+        // The version service has read the installed record by now: it listened before this screen started.
+        m_VersionText.Text = VersionD.Instance.FullVersion;
         m_ProgressRoot.Active = false;
         StartPolling(TextId.Updated);
     }

@@ -28,7 +28,7 @@ public class FileLogger : LoggerBase
         }
         catch (Exception e)
         {
-            EngineLog.Error(e.ToString());
+            EngineLog.Error("The log file cannot be opened", e);
             return false;
         }
 

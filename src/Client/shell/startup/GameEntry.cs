@@ -25,6 +25,7 @@ public class GameEntry : ScriptBehaviour
     private static readonly List<ISingletonBase> m_NonPersistentSingletons = [];
     private static bool m_IsInitialized;
     private static bool m_Completed;
+    private static bool m_HasFailed;
 
     [Persistent] private UiImage m_StartImg = null!;
     [Persistent] private SceneNode m_BgImg = null!;
@@ -255,19 +256,24 @@ public class GameEntry : ScriptBehaviour
         PostInitialization();
     }
 
+    /// <summary>
+    /// Runs a phase until it ends or the start-up fails, in it or in a phase that it waits for. The failure has been
+    /// told by then, so the phase ends quietly.
+    /// </summary>
     private IEnumerator Watched(IEnumerator phase)
     {
         bool goesOn = true;
-        while (goesOn)
+        while (goesOn && !m_HasFailed)
         {
             Watch(() => goesOn = phase.MoveNext());
-            if (goesOn)
+            if (goesOn && !m_HasFailed)
                 yield return phase.Current;
         }
     }
 
     /// <summary>
-    /// Tells the player of an exception that ends the start-up, and lets it go on to the engine's log.
+    /// Tells the player and the log, in a line each, of an exception that ends the start-up, and has the process end
+    /// with an error.
     /// </summary>
     private void Watch(Action step)
     {
@@ -277,9 +283,11 @@ public class GameEntry : ScriptBehaviour
         }
         catch (Exception e)
         {
+            m_HasFailed = true;
             m_Completed = false;
+            Engine.ExitCode = 1;
+            EngineLog.Error("The game cannot start", e);
             m_FailureWindow.Show(e.GetBaseException().Message);
-            throw;
         }
     }
 }

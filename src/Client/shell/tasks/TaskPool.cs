@@ -25,7 +25,12 @@ public sealed class TaskPool<T> where T : ITask
     }
 
     /// <summary>The task starts at the next <see cref="Update"/> that finds a free agent.</summary>
-    public void AddTask(T task) => m_WaitingTasks.AddLast(task);
+    /// <exception cref="ArgumentNullException">A null task would stop every task behind it.</exception>
+    public void AddTask(T task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        m_WaitingTasks.AddLast(task);
+    }
 
     /// <summary>Takes a task out and answers it, looking among the waiting ones first.</summary>
     public T? RemoveTask(int serialId)

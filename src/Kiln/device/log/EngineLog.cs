@@ -21,13 +21,17 @@ public static class EngineLog
     /// <summary>Logs "Type: message", followed by those of the inner exceptions.</summary>
     public static void Exception(Exception exception)
     {
-        List<Exception> chain = [];
-        for (Exception? link = exception; link is not null; link = link.InnerException)
-            chain.Add(link);
+        (string message, string trace) = Describe(exception);
+        Write(message, trace, LogKind.Exception);
+    }
 
-        string message = string.Join(" ---> ", chain.Select(link => $"{link.GetType().Name}: {link.Message}"));
-        string trace = string.Join('\n', chain.Select(link => link.StackTrace).OfType<string>().Reverse());
-        Write(message, trace.Length > 0 ? trace : CallerTrace(), LogKind.Exception);
+    /// <summary>
+    /// Logs an error that an exception explains, in one line, with the exception's trace in place of the caller's.
+    /// </summary>
+    public static void Error(string message, Exception cause)
+    {
+        (string explanation, string trace) = Describe(cause);
+        Write($"{message}: {explanation}", trace, LogKind.Error);
     }
 
     /// <summary>
@@ -39,6 +43,17 @@ public static class EngineLog
             Console.WriteLine(message);
         else
             Console.Error.WriteLine(kind == LogKind.Exception ? $"{message}\n{stackTrace}" : $"{kind}: {message}");
+    }
+
+    private static (string Message, string Trace) Describe(Exception exception)
+    {
+        List<Exception> chain = [];
+        for (Exception? link = exception; link is not null; link = link.InnerException)
+            chain.Add(link);
+
+        string message = string.Join(" ---> ", chain.Select(link => $"{link.GetType().Name}: {link.Message}"));
+        string trace = string.Join('\n', chain.Select(link => link.StackTrace).OfType<string>().Reverse());
+        return (message, trace.Length > 0 ? trace : CallerTrace());
     }
 
     private static string CallerTrace() => new StackTrace(fNeedFileInfo: true).ToString().TrimEnd();

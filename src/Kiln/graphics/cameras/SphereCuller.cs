@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kiln;
 
 /// <summary>
@@ -22,9 +20,6 @@ public sealed class SphereCuller : IDisposable
     public Camera? Camera { get; set; }
 
     public bool Enabled { get; set; } = true;
-
-    /// <summary>A sphere farther than this from the camera is out of view.</summary>
-    public float MaxDistance { get; set; } = float.PositiveInfinity;
 
     /// <summary>How many spheres, from the start of the array, are in use.</summary>
     public int Count
@@ -75,12 +70,10 @@ public sealed class SphereCuller : IDisposable
             return;
 
         var frustum = new Frustum(Camera.WorldToClip);
-        Vector3 eye = Camera.Transform.Position;
         for (int i = 0; i < Count; i++)
         {
             CullingSphere sphere = m_Spheres[i];
-            bool visible = frustum.Touches(sphere) &&
-                Vector3.Distance(eye, sphere.Center) - sphere.Radius <= MaxDistance;
+            bool visible = frustum.Touches(sphere);
             if (visible == m_Visible[i])
                 continue;
 

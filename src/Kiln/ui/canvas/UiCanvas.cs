@@ -25,10 +25,17 @@ public sealed class UiCanvas : Raycaster
     public int SortOrder;
 
     /// <summary>
-    /// The size that the canvas was designed for. It is scaled until that just fits the screen, and so is never
-    /// smaller than this in its own units. Left at zero, a unit is a pixel.
+    /// The size that the canvas was designed for. It is scaled so that the shorter side of this spans the shorter
+    /// side of the screen, so text is as large in a portrait window as in a landscape one, and a screen narrower than
+    /// this leaves the layout less room across. Left at zero, or with a side at zero, a unit is a pixel.
     /// </summary>
     public Vector2 ReferenceSize;
+
+    /// <summary>
+    /// The fewest screen pixels to a unit, so that text stays readable on a small screen, which then sees less than
+    /// the reference size. Zero sets no floor.
+    /// </summary>
+    public float MinimumScale;
 
     /// <summary>Glyph pixels to a unit on a world canvas, whose size on the screen is not known.</summary>
     public float WorldTextDensity = 2;
@@ -100,9 +107,6 @@ public sealed class UiCanvas : Raycaster
                 CanvasRank = Arrival,
                 Depth = depth,
                 Index = hits.Count,
-                WorldPosition = world,
-                WorldNormal = -root.Transform.Forward,
-                ScreenPosition = pointer.Position,
             });
         }
     }
@@ -121,8 +125,8 @@ public sealed class UiCanvas : Raycaster
         Camera? camera = IsOverlay ? null : ChosenCamera;
         PixelRect screen = camera?.PixelRect ?? new PixelRect(0, 0, Display.Width, Display.Height);
         var pixels = Vector2.Max(Vector2.One, new Vector2(screen.Width, screen.Height));
-        Vector2 fit = pixels / ReferenceSize;
-        Scale = ReferenceSize == Vector2.Zero ? 1 : Math.Min(fit.X, fit.Y);
+        float reference = Math.Min(ReferenceSize.X, ReferenceSize.Y);
+        Scale = reference > 0 ? Math.Max(Math.Min(pixels.X, pixels.Y) / reference, MinimumScale) : 1;
         ToItemSpace = Matrix4x4.CreateScale(Scale) with { Translation = new Vector3(pixels / 2, 0) };
         VisibleArea = Rect.FromCorners(Vector2.Zero, pixels);
 

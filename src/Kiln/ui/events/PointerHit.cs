@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kiln.Ui;
 
 /// <summary>One thing that a <see cref="Raycaster"/> found under a pointer. The default value is "nothing".</summary>
@@ -23,10 +21,4 @@ public readonly record struct PointerHit
 
     /// <summary>Among canvases of one sort order, the higher is in front.</summary>
     internal int CanvasRank { get; init; }
-
-    public Vector3 WorldPosition { get; init; }
-
-    public Vector3 WorldNormal { get; init; }
-
-    public Vector2 ScreenPosition { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.IO.Hashing;
 using Kiln.Testing;
 using Zarn.Client;
@@ -78,6 +79,25 @@ public sealed class DownloadTests : IDisposable
         AssertFails(code, message == null ? "" : $"解压后的下载文件({server.Url}){message}");
     }
 
+    [FreshTheory]
+    [InlineData(DownloadJob.UnverifiedLimit, 0)]
+    [InlineData(DownloadJob.UnverifiedLimit + 1, -11)]
+    public void AnUncheckedFileMayFillItsBoundButNotPassIt(int length, int code)
+    {
+        byte[] body = new byte[length];
+        using var server = new ScriptedHttpServer(exchange => exchange.Answer(body));
+        File.WriteAllText(Target, "kept");
+
+        DownloadD.Instance.AddDownload(new Uri(server.Url), Target, 0, 0, 0, 0);
+        m_Host.StepUntil(() => m_Codes.Count > 0);
+
+        Assert.Equal([code], m_Codes);
+        Assert.Equal(code == 0 ? length : 4, new FileInfo(Target).Length);
+        string reason = $"未经校验的下载文件({server.Url})超过了上限: 1048576 字节";
+        Assert.Equal(code == 0 ? [] : [true], m_Host.Errors.Select(error => error.Contains(reason)));
+        Assert.Empty(StagedFiles());
+    }
+
     [FreshFact]
     public void OnlySixSecondsWithoutAByteAreATimeOut()
     {
@@ -108,10 +128,14 @@ public sealed class DownloadTests : IDisposable
     public void AMissingFolderIsAWriteFailure()
     {
         using var server = new ScriptedHttpServer(exchange => exchange.Answer(s_File));
+        Exception? cause = null;
+        DownloadD.Instance.AddDownloadedEvent((_, _, _) => cause = DownloadD.Instance.FailureCause?.InnerException);
 
         Add(server, s_File, m_Folder["missing/file"]);
 
         AssertFails(-13, "写入文件失败: " + m_Folder["missing/file"]);
+        Assert.IsType<DirectoryNotFoundException>(cause);
+        Assert.Null(DownloadD.Instance.FailureCause);
     }
 
     [FreshFact]
@@ -132,6 +156,48 @@ public sealed class DownloadTests : IDisposable
 
         Assert.Equal([-10, -10, -10, -10, 0], m_Codes);
         Assert.Equal(s_File, File.ReadAllBytes(Target));
+        Assert.Empty(StagedFiles());
+    }
+
+    [FreshFact]
+    public void NothingOfADownloadReachesTheDiskOnceARestartFailedIt()
+    {
+        // Long enough to be still inflating when the restart comes.
+        const int length = 256 << 20;
+        var (zipped, hash) = ZippedZeros(length);
+        using var server = new ScriptedHttpServer(exchange => exchange.Answer(zipped));
+        DownloadD.Instance.AddDownload(
+            new Uri(server.Url), Target, length, hash, zipped.Length, Crc32.HashToUInt32(zipped));
+        m_Host.StepUntil(() => m_Progress.LastOrDefault() == (ulong)zipped.Length);
+        m_Host.Step(2);
+
+        ScheduleSystem.Instance.Clear();
+        DownloadD.Instance.Reload();
+
+        Assert.Equal([-10], m_Codes);
+        Assert.Empty(StagedFiles());
+        Assert.False(SpinWait.SpinUntil(() => File.Exists(Target), TimeSpan.FromSeconds(3)));
+        Assert.Empty(StagedFiles());
+    }
+
+    private static string[] StagedFiles() =>
+        Directory.Exists(UpdateFiles.Downloads) ? Directory.GetFiles(UpdateFiles.Downloads) : [];
+
+    private static (byte[] Zipped, uint Hash) ZippedZeros(int length)
+    {
+        byte[] chunk = new byte[1 << 20];
+        var crc = new Crc32();
+        var zipped = new MemoryStream();
+        using (var gzip = new GZipStream(zipped, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            for (int i = 0; i < length / chunk.Length; i++)
+            {
+                gzip.Write(chunk);
+                crc.Append(chunk);
+            }
+        }
+
+        return (zipped.ToArray(), crc.GetCurrentHashAsUInt32());
     }
 
     private void Add(ScriptedHttpServer server, byte[] announced, string? path = null) =>
@@ -147,5 +213,6 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal([code], m_Codes);
         Assert.Contains(message, Assert.Single(m_Host.Errors));
         Assert.Empty(Directory.GetFileSystemEntries(m_Folder.Path));
+        Assert.Empty(StagedFiles());
     }
 }

@@ -9,6 +9,7 @@ using Kiln.Testing;
 using Kiln.Ui;
 using SdkCore;
 using Zarn.Client;
+using Zarn.Framework;
 using Zarn.Framework.Message;
 using Zarn.Game;
 using ThreadPool = Zarn.Client.ThreadPool;
@@ -94,7 +95,9 @@ public sealed class RestartTests : StartupFixture
         Host.Step();
         Host.StepUntil(() => !PreloadD.Instance.IsPreloading);
 
-        Assert.Equal(1, ResourceProbe.CountOf("Items/Arrow.txt"));
+        Assert.Equal([1, 1], new[] { Preloaded, "Items/Arrow.txt" }.Select(ResourceProbe.CountOf));
+        Assert.Equal(0, ReferencePool.GetAllReferencePoolInfos()
+            .Single(pool => pool.TypeName == typeof(LoadHelperRequest).FullName).UsingReferenceCount);
         Assert.Empty(Host.Errors);
     }
 

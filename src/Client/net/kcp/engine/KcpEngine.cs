@@ -17,9 +17,6 @@ internal sealed class KcpEngine(uint conversation)
     private readonly KcpPacing m_Pacing = new();
     private readonly List<(uint Sequence, uint Timestamp)> m_OwedAcknowledgements = [];
 
-    // Input does not know the time, so round trips are measured by the update that follows it.
-    private readonly List<uint> m_EchoedTimestamps = [];
-
     private byte[] m_Datagram = new byte[1400];
     private int m_DatagramLength;
     private int m_SendWindow = 32;
@@ -28,6 +25,9 @@ internal sealed class KcpEngine(uint conversation)
     private bool m_OwesWindow;
     private int m_ProbeDelay;
     private uint m_ProbeAt;
+
+    // Input is not told the time, and takes that of the last update.
+    private uint m_Now;
 
     /// <summary>Receives each datagram to send. The bytes are valid during the call only.</summary>
     public Action<ReadOnlySpan<byte>>? Output { get; set; }
@@ -71,7 +71,7 @@ internal sealed class KcpEngine(uint conversation)
             m_Inbox.Window = Math.Min(receive, ushort.MaxValue);
     }
 
-    /// <summary>Queues a message for the next update. Refuses one of more than 256 segments.</summary>
+    /// <summary>Queues a message for the next update. Refuses one of more than 128 segments.</summary>
     public bool TrySend(ReadOnlySpan<byte> message) => m_Outbox.TryAdd(message, m_Datagram.Length - KcpHeader.Size);
 
     /// <summary>Takes the next whole message and returns its size; -1 when there is none or it does not fit.</summary>
@@ -90,32 +90,44 @@ internal sealed class KcpEngine(uint conversation)
     /// <summary>Takes a received datagram. Stops, with false, at a segment that is malformed or foreign.</summary>
     public bool Input(ReadOnlySpan<byte> datagram)
     {
+        bool isWhole = true;
+        (uint Sequence, uint Timestamp)? highestAcknowledged = null;
         do
         {
             if (datagram.Length < KcpHeader.Size)
-                return false;
+            {
+                isWhole = false;
+                break;
+            }
 
             KcpHeader header = KcpHeader.Read(datagram);
             datagram = datagram[KcpHeader.Size..];
             bool isKnown = header.Command is >= KcpCommand.Data and <= KcpCommand.TellWindow;
             if (!isKnown || header.Conversation != conversation || header.Length > datagram.Length)
-                return false;
+            {
+                isWhole = false;
+                break;
+            }
 
             Accept(header, datagram[..(int)header.Length]);
             datagram = datagram[(int)header.Length..];
+            bool isHigher = highestAcknowledged is not { } highest
+                || KcpHeader.Distance(header.Sequence, highest.Sequence) > 0;
+            if (header.Command == KcpCommand.Acknowledge && m_Outbox.HasSent(header.Sequence) && isHigher)
+                highestAcknowledged = (header.Sequence, header.Timestamp);
         }
         while (!datagram.IsEmpty);
 
-        return true;
+        // Once for the whole datagram: the acknowledgements that a peer sends together tell of one moment.
+        if (highestAcknowledged is { } overtaker)
+            m_Outbox.Overtake(overtaker.Sequence, overtaker.Timestamp);
+        return isWhole;
     }
 
     /// <summary>Sends all that is due: acknowledgements, window probes, new segments and lost ones.</summary>
     public void Update(uint now)
     {
-        foreach (uint sentAt in m_EchoedTimestamps)
-            m_Pacing.OnRoundTrip(KcpHeader.Distance(now, sentAt));
-        m_EchoedTimestamps.Clear();
-
+        m_Now = now;
         foreach ((uint sequence, uint timestamp) in m_OwedAcknowledgements)
             Emit(KcpCommand.Acknowledge, timestamp, sequence);
         m_OwedAcknowledgements.Clear();
@@ -157,8 +169,9 @@ internal sealed class KcpEngine(uint conversation)
             case KcpCommand.Data when m_Inbox.Accept(header, payload):
                 m_OwedAcknowledgements.Add((header.Sequence, header.Timestamp));
                 break;
-            case KcpCommand.Acknowledge when m_Outbox.Acknowledge(header.Sequence, header.Timestamp):
-                m_EchoedTimestamps.Add(header.Timestamp);
+            case KcpCommand.Acknowledge when m_Outbox.HasSent(header.Sequence):
+                m_Pacing.OnRoundTrip(KcpHeader.Distance(m_Now, header.Timestamp));
+                m_Outbox.Acknowledge(header.Sequence);
                 break;
             case KcpCommand.AskWindow:
                 m_OwesWindow = true;

@@ -11,14 +11,14 @@ internal sealed class KcpInbox
     private readonly Dictionary<uint, KcpFragment> m_Early = [];
     private readonly Queue<KcpFragment> m_InOrder = new();
     private readonly Queue<(int Fragments, int Bytes)> m_Messages = new();
-    private (int Fragments, int Bytes) m_Partial;
-    private int m_PartialTotal;
+    private readonly List<KcpFragment> m_Partial = [];
+    private int m_PartialBytes;
 
     public int Window { get; set; } = 128;
 
     public uint NextExpected { get; private set; }
 
-    public int FreeWindow => Math.Max(0, Window - (m_InOrder.Count - m_Partial.Fragments));
+    public int FreeWindow => Math.Max(0, Window - m_InOrder.Count);
 
     /// <summary>The size of the next whole message, or -1 when there is none.</summary>
     public int NextSize => m_Messages.TryPeek(out var message) ? message.Bytes : -1;
@@ -58,17 +58,31 @@ internal sealed class KcpInbox
         while (FreeWindow > 0 && m_Early.Remove(NextExpected, out KcpFragment? fragment))
         {
             NextExpected++;
-            m_InOrder.Enqueue(fragment);
 
-            // The first fragment's count is binding, so a peer that never counts down cannot fill the memory.
-            if (m_Partial.Fragments == 0)
-                m_PartialTotal = fragment.FragmentsLeft + 1;
-            m_Partial = (m_Partial.Fragments + 1, m_Partial.Bytes + fragment.Payload.Length);
-            if (m_Partial.Fragments < m_PartialTotal)
+            // Each fragment counts down from the one before, to 0 at the message's end. One that does not follow on
+            // shows that what came before it was no message: that is dropped, and a new message starts here. So a
+            // count that never reaches 0 costs one message, not the ones behind it.
+            if (m_Partial.Count > 0 && fragment.FragmentsLeft != m_Partial[^1].FragmentsLeft - 1)
+                DropPartial();
+
+            m_Partial.Add(fragment);
+            m_PartialBytes += fragment.Payload.Length;
+            if (fragment.FragmentsLeft > 0)
                 continue;
 
-            m_Messages.Enqueue(m_Partial);
-            m_Partial = default;
+            foreach (KcpFragment whole in m_Partial)
+                m_InOrder.Enqueue(whole);
+            m_Messages.Enqueue((m_Partial.Count, m_PartialBytes));
+            m_Partial.Clear();
+            m_PartialBytes = 0;
         }
+    }
+
+    private void DropPartial()
+    {
+        foreach (KcpFragment fragment in m_Partial)
+            m_Spares.Push(fragment);
+        m_Partial.Clear();
+        m_PartialBytes = 0;
     }
 }

@@ -3,8 +3,12 @@ namespace Zarn.Framework.Network.KCP;
 /// <summary>The sending half of a connection: splits messages and keeps each fragment until it has arrived.</summary>
 internal sealed class KcpOutbox
 {
-    /// <summary>A fragment tells in one byte how many follow it.</summary>
-    private const int MaxFragments = 256;
+    /// <summary>
+    /// The most fragments that one message may have. A receiver may count every fragment against its window, 128
+    /// segments by default, and join a message only once all of it lies there: a longer message would then close
+    /// that window for good and stop the connection.
+    /// </summary>
+    private const int MaxFragments = 128;
 
     private readonly Stack<KcpFragment> m_Spares = new();
     private readonly Queue<KcpFragment> m_Waiting = new();
@@ -45,25 +49,33 @@ internal sealed class KcpOutbox
         }
     }
 
-    /// <summary>Retires one fragment. Returns false when it was not in flight.</summary>
-    public bool Acknowledge(uint sequence, uint sentAt)
+    /// <summary>Whether a fragment of that number has been put in flight, now or before.</summary>
+    public bool HasSent(uint sequence) => KcpHeader.Distance(sequence, m_NextSequence) < 0;
+
+    /// <summary>Retires one fragment, if it is in flight.</summary>
+    public void Acknowledge(uint sequence)
     {
         int index = 0;
         while (index < InFlight.Count && InFlight[index].Sequence != sequence)
             index++;
         if (index == InFlight.Count)
-            return false;
-
-        // A fragment resent since then has not been overtaken: its latest copy may still be on its way.
-        for (int i = 0; i < index; i++)
-        {
-            if (KcpHeader.Distance(sentAt, InFlight[i].SentAt) >= 0)
-                InFlight[i].TimesOvertaken++;
-        }
+            return;
 
         m_Spares.Push(InFlight[index]);
         InFlight.RemoveAt(index);
-        return true;
+    }
+
+    /// <summary>Counts the fragments numbered below one that has arrived, and sent no later than it, as overtaken.</summary>
+    public void Overtake(uint sequence, uint sentAt)
+    {
+        // A fragment resent since then has not been overtaken: its latest copy may still be on its way.
+        foreach (KcpFragment fragment in InFlight)
+        {
+            if (KcpHeader.Distance(fragment.Sequence, sequence) >= 0)
+                break;
+            if (KcpHeader.Distance(sentAt, fragment.SentAt) >= 0)
+                fragment.TimesOvertaken++;
+        }
     }
 
     /// <summary>Retires every fragment numbered below the one that the peer expects next.</summary>

@@ -23,6 +23,9 @@ public sealed class DownloadAgent
 
     public bool IsIdle => m_DownloadCoroutine == null;
 
+    /// <summary>What ended the last download as failed, or null if it succeeded.</summary>
+    public Exception? Failure { get; private set; }
+
     /// <inheritdoc cref="DownloadD.AddDownload"/>
     public void StartDownload(Uri url, string path, int length, uint hash, int zipLength, uint zipHash)
     {
@@ -63,12 +66,32 @@ public sealed class DownloadAgent
             }
         }
 
-        // Hashing, inflating and writing megabytes would make the update screen stutter.
-        var storing = Task.Run(() => job.Store(request));
+        // With the bytes checked as they arrived, what is left is a rename, unless they must be inflated first,
+        // which would make the update screen stutter.
+        if (!job.Inflates)
+        {
+            Finish(job, Store(job, request));
+            yield break;
+        }
+
+        var storing = Task.Run(() => Store(job, request));
         while (!storing.IsCompleted)
             yield return null;
 
-        Finish(job, storing.Exception?.InnerException);
+        Finish(job, storing.Result);
+    }
+
+    private static Exception? Store(DownloadJob job, HttpTransfer request)
+    {
+        try
+        {
+            job.Store(request);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
     }
 
     private void ReportProgress(DownloadJob job, int size)
@@ -93,7 +116,9 @@ public sealed class DownloadAgent
 
         m_Request?.Dispose();
         m_Request = null;
+        job.End();
         m_DownloadCoroutine = null;
+        Failure = failure;
         DownloadedHandler?.Invoke(job.Url, job.Path, failure switch
         {
             null => DownloadCode.Success,

@@ -1,60 +1,90 @@
-using System.IO.Hashing;
 using Kiln;
 
 namespace Zarn.Client;
 
-/// <summary>One file to fetch: where from, where to, and what it must turn out to be.</summary>
-internal sealed record DownloadJob(Uri Uri, string Path, int Length, uint Hash, int ZipLength, uint ZipHash)
+/// <summary>
+/// One file to fetch: where from, where to, and what it must turn out to be. Its bytes are checked on their way
+/// through temporary files, so only a file that passed every check ever reaches the target, and a body takes no more
+/// memory however long it is or claims to be.
+/// </summary>
+internal sealed class DownloadJob(Uri uri, string path, int length, uint hash, int zipLength, uint zipHash)
 {
-    public string Url { get; } = Uri.ToString();
+    /// <summary>
+    /// How long a file that nothing checks may be: many times the longest version file or server record, and no more,
+    /// so that a server cannot fill the device with one.
+    /// </summary>
+    public const int UnverifiedLimit = 1 << 20;
 
-    private bool IsVerified => ZipLength != 0;
+    private readonly StagedFile m_Received = new(path);
+    private readonly StagedFile? m_Inflated = zipLength != 0 && zipLength != length ? new(path) : null;
 
-    public HttpTransfer CreateRequest() =>
-        IsVerified ? new("GET", Uri.OriginalString) { MaxBodyLength = ZipLength } : new("GET", Uri.OriginalString);
+    public string Url { get; } = uri.ToString();
 
-    /// <summary>Checks the answer of a finished request and, only if it passes, writes the file.</summary>
+    public string Path => path;
+
+    /// <summary>Whether storing takes long enough to keep it off the main thread.</summary>
+    public bool Inflates => m_Inflated != null;
+
+    private bool IsVerified => zipLength != 0;
+
+    public HttpTransfer CreateRequest() => new("GET", uri.OriginalString)
+    {
+        MaxBodyLength = IsVerified ? zipLength : UnverifiedLimit,
+        BodyTarget = m_Received,
+    };
+
+    /// <summary>Checks the answer of a finished request and, only if it passes, puts the file in place.</summary>
     public void Store(HttpTransfer request)
     {
-        var tooLong = IsVerified && request.Failure == HttpFailure.TooLong;
+        if (m_Received.WriteFailure != null)
+            throw m_Received.WriteFailure;
+
+        var tooLong = request.Failure == HttpFailure.TooLong;
+        if (tooLong && !IsVerified)
+        {
+            throw new DownloadException(
+                DownloadCode.WrongLength, $"未经校验的下载文件({Url})超过了上限: {UnverifiedLimit} 字节");
+        }
+
         if (request.Status != 200 || (request.IsNetworkError && !tooLong))
             throw new DownloadException(DownloadCode.Failed, $"下载文件({Url})失败: {request.Status} {request.Error}");
 
-        ReadOnlySpan<byte> content = request.Body;
         if (IsVerified)
-            Verify("下载文件", request.ReceivedBytes, content, ZipLength, ZipHash);
+            Verify("下载文件", request.ReceivedBytes, m_Received.Hash, zipLength, zipHash);
 
-        if (IsVerified && ZipLength != Length)
+        if (m_Inflated == null)
         {
-            content = ZipHelper.Decompress(request.Body, Length);
-            Verify("解压后的下载文件", content.Length, content, Length, Hash);
+            m_Received.MoveTo();
+            return;
         }
 
-        Write(content);
+        long inflated;
+        using (var zipped = m_Received.OpenRead())
+            inflated = ZipHelper.Inflate(zipped, m_Inflated, length);
+
+        Verify("解压后的下载文件", inflated, m_Inflated.Hash, length, hash);
+        m_Inflated.MoveTo();
     }
 
-    private void Verify(string subject, int length, ReadOnlySpan<byte> bytes, int wantedLength, uint wantedHash)
+    /// <summary>Deletes what is left of the download. After this, nothing of it touches the disk.</summary>
+    public void End()
     {
-        if (length != wantedLength)
+        m_Received.Discard();
+        m_Inflated?.Discard();
+    }
+
+    private void Verify(string subject, long actualLength, uint actualHash, int wantedLength, uint wantedHash)
+    {
+        if (actualLength != wantedLength)
         {
             throw new DownloadException(
-                DownloadCode.WrongLength, $"{subject}({Url})的长度不匹配: {length} {wantedLength}");
+                DownloadCode.WrongLength, $"{subject}({Url})的长度不匹配: {actualLength} {wantedLength}");
         }
 
-        var hash = Crc32.HashToUInt32(bytes);
-        if (hash != wantedHash)
-            throw new DownloadException(DownloadCode.WrongHash, $"{subject}({Url})的哈希不匹配: {hash} {wantedHash}");
-    }
-
-    private void Write(ReadOnlySpan<byte> content)
-    {
-        try
+        if (actualHash != wantedHash)
         {
-            File.WriteAllBytes(Path, content);
-        }
-        catch (Exception e)
-        {
-            throw new DownloadException(DownloadCode.WriteFailed, "写入文件失败: " + Path, e);
+            throw new DownloadException(
+                DownloadCode.WrongHash, $"{subject}({Url})的哈希不匹配: {actualHash} {wantedHash}");
         }
     }
 }

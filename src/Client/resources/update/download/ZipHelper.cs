@@ -31,30 +31,33 @@ public static partial class ZipHelper
             return bytes;
 
         // The inflater takes a stream that was cut short for a shorter file. A whole one ends in its length.
-        var plain = Decompress(bytes, Array.MaxLength);
-        if (bytes.Length < SmallestGzip || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(^4)) != plain.Length)
+        var plain = new MemoryStream();
+        var length = Inflate(new MemoryStream(bytes), plain, Array.MaxLength);
+        if (bytes.Length < SmallestGzip || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(^4)) != length)
             throw new InvalidDataException("The gzip stream is incomplete.");
 
         return plain.ToArray();
     }
 
     /// <summary>
-    /// Stops one byte past <paramref name="maxLength"/>, so a longer result means that there was more.
+    /// Inflates <paramref name="zipped"/> into <paramref name="plain"/> a chunk at a time, and stops one byte past
+    /// <paramref name="maxLength"/>, so a longer result means that there was more. Returns the inflated length.
     /// </summary>
-    internal static ReadOnlySpan<byte> Decompress(byte[] bytes, int maxLength)
+    internal static long Inflate(Stream zipped, Stream plain, long maxLength)
     {
-        using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
-        var plain = new MemoryStream();
+        using var gzip = new GZipStream(zipped, CompressionMode.Decompress);
         Span<byte> chunk = stackalloc byte[ChunkLength];
-        while (plain.Length <= maxLength)
+        var length = 0L;
+        while (length <= maxLength)
         {
-            var count = gzip.Read(chunk[..(int)Math.Min(ChunkLength, maxLength + 1L - plain.Length)]);
+            var count = gzip.Read(chunk[..(int)Math.Min(ChunkLength, maxLength + 1 - length)]);
             if (count == 0)
                 break;
 
             plain.Write(chunk[..count]);
+            length += count;
         }
 
-        return plain.GetBuffer().AsSpan(0, (int)plain.Length);
+        return length;
     }
 }

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Text;
+using Kiln.Testing;
+using Zarn.Client;
+
+namespace Client.Tests.Resources;
+
+/// <summary>Downloads in a process of their own, which has no other allocation to count, and which can be killed.</summary>
+public class ChildDownloadTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1 << 26)]
+    public void AnEndlessBodyTakesLittleMemoryWhateverItClaims(int zipLength)
+    {
+        using var server = new ScriptedHttpServer(exchange => exchange.SendForever());
+
+        (int code, long allocated) = DownloadingProcess.Download(server.Url, zipLength);
+
+        Assert.Equal(-11, code);
+        Assert.InRange(allocated, 0, 8 << 20);
+    }
+
+    [Fact]
+    public void AProcessKilledWhileItFetchesTheServerRecordLeavesAWholeOne()
+    {
+        string[] texts = [new('a', 600_000), new('b', 400_000)];
+        int requests = 0;
+        using var server = new ScriptedHttpServer(exchange =>
+            exchange.Answer(Encoding.ASCII.GetBytes(texts[Interlocked.Increment(ref requests) % 2])));
+        using var folder = new TempFolder();
+        string record = Path.Combine(folder["data"], ResourceUpdateD.ServerRecordFile);
+
+        // Each run dies at another point of writing the record over the one that the run before left.
+        for (int changes = 1; changes <= 12; changes++)
+        {
+            using var child = DownloadingProcess.StartEndless(server.Url, record, folder["data"]);
+            var waited = Stopwatch.StartNew();
+            string seen = AssertWhole(record, texts);
+            for (int left = changes; left > 0;)
+            {
+                Assert.True(!child.HasExited && waited.Elapsed < TimeSpan.FromMinutes(1), "The downloads have stopped.");
+                string now = AssertWhole(record, texts);
+                if (now != seen)
+                    left--;
+                seen = now;
+            }
+
+            child.Kill();
+            child.WaitForExit();
+
+            AssertWhole(record, texts);
+        }
+    }
+
+    private static string AssertWhole(string path, string[] texts)
+    {
+        string text = File.ReadAllText(path);
+        Assert.True(texts.Contains(text), $"The file holds {text.Length} characters.");
+        return text;
+    }
+}
