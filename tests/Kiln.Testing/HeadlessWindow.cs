@@ -24,6 +24,9 @@ public sealed class HeadlessWindow : IWindowDevice
 
     public bool IsFullScreen { get; private set; }
 
+    /// <summary>Whether the screen keeps the one mode that it has, as a virtual one does, and the window its size.</summary>
+    public bool HasOneMode { get; set; }
+
     public void Send(WindowEventKind kind) => m_Pending.Enqueue(new WindowEvent(kind));
 
     public void KeyDown(Key key) => m_Pending.Enqueue(new WindowEvent(WindowEventKind.KeyDown, key));
@@ -62,7 +65,7 @@ public sealed class HeadlessWindow : IWindowDevice
     void IWindowDevice.KeepAwake() => IsKeptAwake = true;
 
     void IWindowDevice.SetResolution(int width, int height, bool fullScreen) =>
-        (Width, Height, IsFullScreen) = (width, height, fullScreen);
+        (Width, Height, IsFullScreen) = HasOneMode ? (Width, Height, fullScreen) : (width, height, fullScreen);
 
     private void Send(WindowEventKind kind, Vector2 value, int pointer) =>
         m_Pending.Enqueue(new WindowEvent(kind, Pointer: pointer, Value: value));

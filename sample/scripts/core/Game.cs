@@ -32,6 +32,7 @@ public static class Game
 
         Session.LoggedIn += Shop.OpenStore;
         Session.Lost += ReconnectPrompt.Show;
+        SaveD.Instance.SavingFailed += SaveTrouble.Tell;
         InputD.Instance.AddKeyDownEvent(Key.Escape, EscapeKey.OnPressed);
         Milestone("The game's systems are created.");
     }
@@ -42,6 +43,7 @@ public static class Game
     public static void Shutdown()
     {
         Window.CloseAll();
+        SaveD.Instance.SavingFailed -= SaveTrouble.Tell;
         Session.Shutdown();
         Shop.Shutdown();
         ResourceD.Instance.UnloadAsset(BadgeSet.Path);

@@ -48,6 +48,10 @@ public enum TextId
     ShadowsMid = 182,
     ShadowsHigh = 183,
     HoldLonger = 189,
+    CannotSave = 190,
+    DeviceFull = 191,
+    SavesFailing = 192,
+    Understood = 193,
 
     Reports = 220,
     ReportMemory = 221,
@@ -73,6 +77,12 @@ public enum TextId
     Restart = 241,
     LiveFigures = 243,
     PickATool = 244,
+    UploadLoginRefused = 245,
+    UploadRefused = 246,
+    UploadServerFull = 247,
+    UploadTimedOut = 248,
+    UploadFailedElsewhere = 249,
+    ResolutionUnchanged = 250,
 
     Wave = 300,
     LastWave = 301,

@@ -139,6 +139,32 @@ public sealed class SaveTests : IDisposable
     }
 
     [FreshFact]
+    public void AFullDiskIsLoggedAndToldOnceUntilASaveIsWrittenAgain()
+    {
+        List<string> told = [];
+        m_Saves.SavingFailed += e => told.Add(Utility.IsDiskFull(e) ? "full" : e.Message);
+        (int Lines, string Told) Seen() =>
+            (LogD.Instance.ReadCurLogString().Split("存档失败,原因：").Length - 1, string.Join(" ", told));
+
+        for (int i = 0; i < 5; i++)
+            SaveOnFullDisk("game/volume", () => m_Saves.SaveGame("volume", $"{i}"));
+        for (int i = 0; i < 3; i++)
+            SaveOnFullDisk("7/progress", () => m_Saves.SaveAccount(7, "progress", $"{i}"));
+        Assert.Equal((2, "full"), Seen());
+
+        // The game's saves work again while the account's still fail: the next failure is logged, but not told.
+        Save(() => m_Saves.SaveGame("volume", "room again"));
+        SaveOnFullDisk("game/volume", () => m_Saves.SaveGame("volume", "full again"));
+        Assert.Equal((3, "full"), Seen());
+
+        Save(() => m_Saves.SaveGame("volume", "room"));
+        Save(() => m_Saves.SaveAccount(7, "progress", "room"));
+        SaveOnFullDisk("7/progress", () => m_Saves.SaveAccount(7, "progress", "full"));
+        Assert.Equal((4, "full full"), Seen());
+        Assert.Equal(("room", "room"), (OnDisk("game/volume"), OnDisk("7/progress")));
+    }
+
+    [FreshFact]
     public void AKeyStaysInsideItsFolder()
     {
         Assert.All(["../2/key", "a/../../../key", "../10/key", "/tmp/key"], key =>
@@ -161,6 +187,21 @@ public sealed class SaveTests : IDisposable
 
         Assert.False(m_Saves.LoadGameData("key", out _));
         Assert.Equal(logged, LogD.Instance.ReadCurLogString().Contains("存档文件被破坏: "));
+    }
+
+    /// <summary>Saves while the disk has no room for the save's new file, and lets the game see how it went.</summary>
+    private void SaveOnFullDisk(string save, Action saving)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PathOf(save))!);
+        File.CreateSymbolicLink(PathOf(save) + ".tmp", "/dev/full");
+        Save(saving);
+    }
+
+    private void Save(Action saving)
+    {
+        saving();
+        AwaitWorker();
+        m_Host.Step();
     }
 
     private void HoldWorker() => ThreadPool.Instance.QueueTask(new SaveRecordTask(m_WorkerMayGo.Wait, null));

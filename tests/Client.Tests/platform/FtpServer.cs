@@ -5,22 +5,32 @@ using Kiln.Testing;
 
 namespace Client.Tests.Platform;
 
-/// <summary>A real FTP server on a free loopback port, with one account and a folder that starts empty.</summary>
+/// <summary>
+/// A real FTP server on a free loopback port, with one account and a folder that starts empty. It may refuse to store
+/// files, or store them on a device that is full.
+/// </summary>
 internal sealed class FtpServer : IDisposable
 {
     public const string Account = "uploader";
     public const string Password = "s3cret-word";
 
     private const string Script = """
-        import logging, sys
-        from pyftpdlib import authorizers, handlers, servers
-        root, journal, account, password, certificate = sys.argv[1:]
+        import errno, logging, os, sys
+        from pyftpdlib import authorizers, filesystems, handlers, servers
+        root, journal, account, password, certificate, permissions, full = sys.argv[1:]
         logging.basicConfig(filename=journal, level=logging.DEBUG)
         handler = handlers.TLS_FTPHandler if certificate else handlers.FTPHandler
         handler.certfile = certificate
         handler.auth_failed_timeout = 0
         handler.authorizer = authorizers.DummyAuthorizer()
-        handler.authorizer.add_user(account, password, root, perm="elradfmw")
+        handler.authorizer.add_user(account, password, root, perm=permissions)
+        class FullDevice(filesystems.AbstractedFS):
+            def open(self, filename, mode):
+                if "w" in mode or "a" in mode:
+                    raise OSError(errno.ENOSPC, os.strerror(errno.ENOSPC), filename)
+                return super().open(filename, mode)
+        if full:
+            handler.abstracted_fs = FullDevice
         server = servers.FTPServer(("127.0.0.1", 0), handler)
         print(server.address[1], flush=True)
         server.serve_forever()
@@ -30,11 +40,15 @@ internal sealed class FtpServer : IDisposable
     private readonly Process m_Process;
 
     /// <param name="offersTls">Whether the server offers TLS, with a certificate that nobody trusts.</param>
-    public FtpServer(bool offersTls = false)
+    /// <param name="storesFiles">Whether the account may store files; it may make folders all the same.</param>
+    /// <param name="isFull">Whether the server's device has no room left for a new file.</param>
+    public FtpServer(bool offersTls = false, bool storesFiles = true, bool isFull = false)
     {
         Directory.CreateDirectory(Root);
         string certificate = offersTls ? m_Folder.Write("server.pem", SelfSignedCertificate()) : "";
-        string[] arguments = ["-c", Script, Root, m_Folder["journal"], Account, Password, certificate];
+        string permissions = storesFiles ? "elradfmw" : "elrm";
+        string[] arguments =
+            ["-c", Script, Root, m_Folder["journal"], Account, Password, certificate, permissions, isFull ? "1" : ""];
         var start = new ProcessStartInfo("/usr/bin/python3", arguments) { RedirectStandardOutput = true };
         m_Process = Process.Start(start)!;
         Port = int.Parse(m_Process.StandardOutput.ReadLine() ?? throw new IOException("The FTP server did not start."));

@@ -40,7 +40,7 @@ public sealed class LogUploadTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(PathHelper.LogFolder, "unreadable.txt"), "/no/such/file");
         Log.Info("not yet flushed");
 
-        Assert.True(Upload());
+        Assert.Equal(LogUploadOutcome.Uploaded, Upload());
 
         string archive = Assert.Single(Directory.GetFiles(Path.Combine(server.Root, "ClientLogs/1.2.3.4")));
         Assert.Matches(@"^\d{4}(-\d\d){5}_玩家\.one@example\.7z$", Path.GetFileName(archive));
@@ -61,7 +61,7 @@ public sealed class LogUploadTests : IDisposable
         Start(server.Port);
         StoredSettings.SetString("LastLoginAccount", "/../..\\x\r\nMKD owned\r\n.");
 
-        Assert.True(Upload());
+        Assert.Equal(LogUploadOutcome.Uploaded, Upload());
 
         string[] created = Directory.GetFileSystemEntries(server.Root, "*", SearchOption.AllDirectories);
         Assert.Equal(3, created.Length);
@@ -85,15 +85,20 @@ public sealed class LogUploadTests : IDisposable
         bool TryStart(string name) => LogD.Instance.UploadLog(success => answers.Add($"{name} {success}"));
     }
 
-    [FreshFact]
-    public void AWrongPasswordFailsWithoutBeingLogged()
+    [FreshTheory]
+    [InlineData("wrong password", LogUploadOutcome.LoginRefused)]
+    [InlineData("no storing", LogUploadOutcome.UploadRefused)]
+    [InlineData("full disk", LogUploadOutcome.ServerFull)]
+    public void AServerThatRefusesTheUploadSaysWhyWithoutThePassword(string trouble, LogUploadOutcome cause)
     {
-        using var server = new FtpServer();
-        Start(server.Port, "mistyped-word");
+        using var server = new FtpServer(storesFiles: trouble != "no storing", isFull: trouble == "full disk");
+        Start(server.Port, trouble == "wrong password" ? "mistyped-word" : FtpServer.Password);
 
-        AssertFailsAndKeepsEverything();
-        Assert.DoesNotContain("mistyped-word", string.Concat(m_Host.Log) + LogD.Instance.ReadCurLogString());
-        Assert.False(Upload());
+        AssertFailsAndKeepsEverything(cause);
+        string log = LogD.Instance.ReadCurLogString();
+        Assert.Contains($"The log upload to 127.0.0.1:{server.Port} failed ({cause}): ", log);
+        Assert.DoesNotContain(m_Package.Builder.Settings["LogServerPassword"], string.Concat(m_Host.Log) + log);
+        Assert.Equal(cause, Upload());
     }
 
     [FreshFact]
@@ -102,7 +107,7 @@ public sealed class LogUploadTests : IDisposable
         using var server = new FtpServer(offersTls: true);
         Start(server.Port);
 
-        AssertFailsAndKeepsEverything();
+        AssertFailsAndKeepsEverything(LogUploadOutcome.Failed);
         Assert.Contains("<- AUTH TLS", server.Journal);
         Assert.DoesNotContain("<- USER", server.Journal);
     }
@@ -118,8 +123,10 @@ public sealed class LogUploadTests : IDisposable
             socket.Listen();
         Start(((IPEndPoint)socket.LocalEndPoint!).Port);
 
-        AssertFailsAndKeepsEverything();
-        Assert.Equal(accepts, LogD.Instance.ReadCurLogString().Contains("上传日志超时"));
+        AssertFailsAndKeepsEverything(accepts ? LogUploadOutcome.TimedOut : LogUploadOutcome.NoServer);
+        string log = LogD.Instance.ReadCurLogString();
+        Assert.Equal(accepts, log.Contains("上传日志超时"));
+        Assert.Equal(!accepts, log.Contains("failed (NoServer)"));
         Assert.Equal(accepts ? 0 : 1, m_Host.Errors.Count);
     }
 
@@ -138,17 +145,17 @@ public sealed class LogUploadTests : IDisposable
             File.WriteAllText(Path.Combine(PathHelper.LogFolder, name), name);
     }
 
-    private bool Upload()
+    private LogUploadOutcome Upload()
     {
-        bool? answer = null;
-        Assert.True(LogD.Instance.UploadLog(success => answer = success));
+        LogUploadOutcome? answer = null;
+        Assert.True(LogD.Instance.UploadLogWithOutcome(outcome => answer = outcome));
         m_Host.StepUntil(() => answer != null);
         return answer!.Value;
     }
 
-    private void AssertFailsAndKeepsEverything()
+    private void AssertFailsAndKeepsEverything(LogUploadOutcome cause)
     {
-        Assert.False(Upload());
+        Assert.Equal(cause, Upload());
         Assert.Equal(["dump.bin", "log_old.txt", "sub/log_old.txt"], LocalFiles);
     }
 }

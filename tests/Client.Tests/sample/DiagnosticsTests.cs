@@ -4,6 +4,8 @@ using System.Text.Json.Nodes;
 using Client.Testing;
 using Kiln;
 using Kiln.Testing;
+using Kiln.Ui;
+using Zarn.Client;
 using static Client.Testing.SampleGame;
 
 namespace Client.Tests.Sample;
@@ -12,6 +14,10 @@ public class DiagnosticsTests
 {
     private static readonly string[] s_Reports =
         ["ReportMemory", "ReportObjects", "ReportPools", "ReportAssets", "StatisticsStop"];
+
+    // Ticked, in the game's text colour; or unticked, in its red.
+    private static readonly (bool, Color) Worked = (true, KilnHelper.ToColor(0xf4, 0xec, 0xd8, 0xff));
+    private static readonly (bool, Color) Failed = (false, KilnHelper.ToColor(0xe2, 0x57, 0x4c, 0xff));
 
     private static string Outcome => TextOf("DiagnosticsWindow/Outcome");
 
@@ -29,6 +35,7 @@ public class DiagnosticsTests
             RunTool(game, report);
             Assert.StartsWith("Written to", Outcome);
             Assert.True(LogText.Length > logged, report);
+            Assert.Equal(Worked, StateOf(report));
         }
 
         RunTool(game, "SpawnEffects");
@@ -38,6 +45,7 @@ public class DiagnosticsTests
 
         RunTool(game, "LowerResolution");
         Assert.NotEqual(1280, Display.Width);
+        Assert.Equal(Worked, StateOf("LowerResolution"));
         RunTool(game, "RestoreResolution");
         Assert.Equal((1280, false), (Display.Width, game.Host.Window.IsFullScreen));
 
@@ -55,20 +63,64 @@ public class DiagnosticsTests
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         using var folder = new TempFolder();
-        string package = folder.CopyFolder(SamplePackage.Path, "package");
-        string settingsPath = Path.Combine(package, PackageSettings.FileName);
-        JsonNode settings = JsonNode.Parse(File.ReadAllText(settingsPath))!;
-        settings["LogServerPort"] = $"{((IPEndPoint)socket.LocalEndPoint!).Port}";
-        File.WriteAllText(settingsPath, settings.ToJsonString());
-
-        using var game = new SampleGame(package);
+        using var game = new SampleGame(PackageWith(folder, ((IPEndPoint)socket.LocalEndPoint!).Port));
         OpenDiagnostics(game);
         RunTool(game, "Upload");
         game.Until(() => !Outcome.StartsWith("Uploading"));
 
         Assert.StartsWith("The upload failed", Outcome);
         Assert.Contains($"{socket.LocalEndPoint}", Outcome);
-        Assert.Contains("Failed to connect", Assert.Single(game.Host.Errors));
+        Assert.Equal(Failed, StateOf("Upload"));
+        Assert.Contains("failed (NoServer)", LogD.Instance.ReadCurLogString());
+    }
+
+    [FreshFact]
+    public void AToolThatFailsIsShownAsFailed()
+    {
+        using var server = new Platform.FtpServer();
+        using var folder = new TempFolder();
+        using var game = new SampleGame(PackageWith(folder, server.Port, "not-the-password"));
+        game.Host.Window.HasOneMode = true;
+        OpenDiagnostics(game);
+
+        RunTool(game, "Upload");
+        game.Until(() => !Outcome.StartsWith("Uploading"));
+        Assert.Equal($"The log server at 127.0.0.1:{server.Port} refused the login.", Outcome.Split(" Check")[0]);
+        Assert.Equal(Failed, StateOf("Upload"));
+
+        RunTool(game, "LowerResolution");
+        Assert.StartsWith("The screen stayed at 1280 x 720", Outcome);
+        Assert.Equal(Failed, StateOf("LowerResolution"));
+        Assert.Equal(Failed, StateOf("Upload"));
+
+        // Running a tool again starts afresh.
+        game.Host.Window.HasOneMode = false;
+        RunTool(game, "LowerResolution");
+        Assert.Equal((Worked, "Done."), (StateOf("LowerResolution"), Outcome));
+    }
+
+    /// <summary>A copy of the sample's package whose log server is on loopback at the port.</summary>
+    private static string PackageWith(TempFolder folder, int logServerPort, string? password = null)
+    {
+        string package = folder.CopyFolder(SamplePackage.Path, "package");
+        string settingsPath = Path.Combine(package, PackageSettings.FileName);
+        JsonNode settings = JsonNode.Parse(File.ReadAllText(settingsPath))!;
+        settings["LogServerPort"] = $"{logServerPort}";
+        if (password != null)
+        {
+            settings["LogServerAccount"] = Platform.FtpServer.Account;
+            settings["LogServerPassword"] = password;
+        }
+
+        File.WriteAllText(settingsPath, settings.ToJsonString());
+        return package;
+    }
+
+    /// <summary>Whether the line of a tool is ticked, and the colour of its text.</summary>
+    private static (bool Ticked, Color Text) StateOf(string line)
+    {
+        bool ticked = Find($"DiagnosticsWindow/{line}").FindInChildren<UiToggle>()!.IsOn;
+        return (ticked, Find($"DiagnosticsWindow/{line}/TreeViewText").GetComponent<UiLabel>()!.Color);
     }
 
     private static void OpenDiagnostics(SampleGame game)

@@ -3,6 +3,7 @@ using Client.Testing;
 using Kiln;
 using Kiln.Testing;
 using Kiln.Ui;
+using Zarn.Client;
 using static Client.Testing.SampleGame;
 
 namespace Client.Tests.Sample;
@@ -97,6 +98,47 @@ public sealed class LobbyTests : IDisposable
         Assert.StartsWith("1.", TextOf("LobbyWindow/LevelTitle"));
         Assert.True(Shows("GuideWindow"));
         Assert.Empty(m_Game.Host.Errors);
+    }
+
+    [FreshFact]
+    public void AFullDeviceIsToldOnceAndTheOldSaveStays()
+    {
+        EnterLobby();
+        m_Game.Click("LobbyWindow/Settings");
+        m_Game.Click("SettingsWindow/PostProcessing");
+        string save = Path.Combine(Engine.PersistentDataPath, "storage", "game", "settings.sav");
+        m_Game.Until(() => File.Exists(save) && File.ReadAllText(save).Contains("PostProcessing\\\":false"));
+        AwaitSaves();
+        string kept = File.ReadAllText(save);
+
+        // Distortion stays out of it: it takes no clicks while post-processing is off.
+        string[] controls = ["Particles", "PostProcessing", "Particles"];
+        for (int i = 0; i < controls.Length; i++)
+        {
+            File.CreateSymbolicLink(save + ".tmp", "/dev/full");
+            m_Game.Click($"SettingsWindow/{controls[i]}");
+            m_Game.Until(() => !File.Exists(save + ".tmp"));
+            AwaitSaves();
+            if (i == 0)
+            {
+                Assert.StartsWith("The device is full", TextOf("SaveTroubleDialog/Message"));
+                m_Game.Click("SaveTroubleDialog/Accept");
+            }
+
+            Assert.False(Shows("SaveTroubleDialog"), $"after {i + 1} failures");
+        }
+
+        Assert.Equal(kept, File.ReadAllText(save));
+        Assert.Single(LogD.Instance.ReadCurLogString().Split("存档失败").Skip(1));
+    }
+
+    /// <summary>Lets the game see how the saves that have been written went. They are written one at a time.</summary>
+    private void AwaitSaves()
+    {
+        using var done = new ManualResetEventSlim();
+        Zarn.Client.ThreadPool.Instance.QueueTask(new SaveRecordTask(null, done.Set));
+        Assert.True(done.Wait(TimeSpan.FromMinutes(1)));
+        m_Game.Play(frames: 2);
     }
 
     private void EnterLobby()

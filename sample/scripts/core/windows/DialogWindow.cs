@@ -20,6 +20,17 @@ public sealed class DialogWindow : Window
         return dialog;
     }
 
+    /// <summary>A notice with one button, which closes it.</summary>
+    public static DialogWindow Tell(TextId title, TextId message, TextId close)
+    {
+        DialogWindow dialog = Show(title, message);
+        dialog.SetText("AcceptLabel", Texts.Get(close));
+        dialog.Part("Decline").Active = false;
+        UiRect accept = dialog.Part<UiRect>("Accept");
+        accept.Offset = accept.Offset with { X = 0 };
+        return dialog;
+    }
+
     /// <summary>A dialog without buttons, for the caller to close.</summary>
     public static DialogWindow Wait(TextId title, TextId message)
     {

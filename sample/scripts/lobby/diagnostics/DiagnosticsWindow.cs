@@ -3,13 +3,17 @@ using Reports = Zarn.Client.Utility;
 
 namespace Zarn.Hotfix;
 
-/// <summary>A tree of the framework's tools for looking into a running game. A click on a leaf runs one.</summary>
+/// <summary>
+/// A tree of the framework's tools for looking into a running game. A click on a leaf runs one, which is ticked when
+/// it has done its work, and shown in red when it could not.
+/// </summary>
 public sealed class DiagnosticsWindow : Popup
 {
     private const int Root = -1;
 
     private readonly List<TreeViewData> m_Rows = [];
     private PerformanceTools m_Performance = null!;
+    private TreeViewControl m_Tree = null!;
 
     protected override void OnOpen()
     {
@@ -42,26 +46,36 @@ public sealed class DiagnosticsWindow : Popup
         int performance = Add(Root, TextId.Performance);
         Add(performance, TextId.SpawnEffects, m_Performance.SpawnEffects);
         Add(performance, TextId.ClearEffects, m_Performance.ClearEffects);
-        Add(performance, TextId.LowerResolution, m_Performance.LowerResolution);
+        Add(performance, TextId.LowerResolution, LowerResolution);
         Add(performance, TextId.RestoreResolution, m_Performance.RestoreResolution);
     }
 
-    /// <summary>Adds a tool, or without one a heading, and returns its index.</summary>
-    private int Add(int parent, TextId name, Action? tool = null)
+    /// <summary>Adds a tool that has done its work when it returns, or without one a heading.</summary>
+    private int Add(int parent, TextId name, Action? tool = null) =>
+        Add(parent, name, tool == null ? null : done =>
+        {
+            tool();
+            done(true);
+        });
+
+    /// <summary>Adds a tool that tells when it has finished, and whether it worked. Returns the row's index.</summary>
+    private int Add(int parent, TextId name, Action<Action<bool>>? tool)
     {
+        int row = m_Rows.Count;
+        Action<object?>? run = tool == null ? null : _ => tool(worked => Mark(row, worked));
         m_Rows.Add(new TreeViewData
         {
             Name = Texts.Get(name),
             ParentID = parent,
             ClickValue = name,
-            CallBack = tool == null ? null : new TreeViewTextClickCallbackData(Node, _ => tool()),
+            CallBack = run == null ? null : new TreeViewTextClickCallbackData(Node, run),
         });
-        return m_Rows.Count - 1;
+        return row;
     }
 
     private void BuildTree()
     {
-        var tree = Part<TreeViewControl>("Tree");
+        var tree = m_Tree = Part<TreeViewControl>("Tree");
         tree.SetData(m_Rows);
         tree.GenerateTreeView();
         for (int i = 0; i < m_Rows.Count; i++)
@@ -81,8 +95,19 @@ public sealed class DiagnosticsWindow : Popup
     /// <summary>Runs before the tool, which may have more to say.</summary>
     private void OnToolClicked(SceneNode item, int index)
     {
-        item.FindInChildren<UiToggle>()!.IsOn = true;
+        Mark(index, null);
         Say(TextId.Done);
+    }
+
+    /// <summary>Ticks a tool that worked and reddens one that failed; null is for one that is running.</summary>
+    private void Mark(int row, bool? worked)
+    {
+        // A tool may finish after the panel has closed.
+        if (Node == null)
+            return;
+
+        m_Tree.TreeItems.Children[row].Node.FindInChildren<UiToggle>()!.IsOn = worked == true;
+        m_Tree.ChangeTreeViewTextColorByIndex(row, worked == false ? Palette.Red : Palette.Text);
     }
 
     private void Say(TextId id, params ReadOnlySpan<object?> args) => SetText("Outcome", Texts.Get(id, args));
@@ -106,16 +131,35 @@ public sealed class DiagnosticsWindow : Popup
         ClientD.Instance.StopMessageStats();
     }
 
-    private void UploadLogs()
+    private void LowerResolution(Action<bool> done)
+    {
+        bool lowered = m_Performance.LowerResolution();
+        if (!lowered)
+            Say(TextId.ResolutionUnchanged, Display.Width, Display.Height);
+        done(lowered);
+    }
+
+    private void UploadLogs(Action<bool> done)
     {
         Say(TextId.Uploading);
-        LogD.Instance.UploadLog(success =>
+        LogD.Instance.UploadLogWithOutcome(outcome =>
         {
             if (Node == null)
                 return;
 
-            TextId outcome = success ? TextId.Uploaded : TextId.UploadFailed;
-            Say(outcome, PackageSettings.Get("LogServer"), PackageSettings.Get("LogServerPort"));
+            Say(TextOf(outcome), PackageSettings.Get("LogServer"), PackageSettings.Get("LogServerPort"));
+            done(outcome == LogUploadOutcome.Uploaded);
         });
     }
+
+    private static TextId TextOf(LogUploadOutcome outcome) => outcome switch
+    {
+        LogUploadOutcome.Uploaded => TextId.Uploaded,
+        LogUploadOutcome.NoServer => TextId.UploadFailed,
+        LogUploadOutcome.LoginRefused => TextId.UploadLoginRefused,
+        LogUploadOutcome.UploadRefused => TextId.UploadRefused,
+        LogUploadOutcome.ServerFull => TextId.UploadServerFull,
+        LogUploadOutcome.TimedOut => TextId.UploadTimedOut,
+        _ => TextId.UploadFailedElsewhere,
+    };
 }

@@ -25,10 +25,12 @@ public sealed class PerformanceTools(LowerResolution resolution) : IDisposable
 
     public void ClearEffects() => m_Effects.ClearEffect();
 
-    public void LowerResolution()
+    /// <summary>False when the screen kept its size: the display has no smaller mode, or went back.</summary>
+    public bool LowerResolution()
     {
-        m_WindowBeforeLowering ??= Display.CurrentMode;
+        ScreenMode window = m_WindowBeforeLowering ??= Display.CurrentMode;
         resolution.Lower0();
+        return Display.Width * Display.Height < window.Width * window.Height;
     }
 
     public void RestoreResolution()

@@ -1,4 +1,5 @@
 using Global;
+using Kiln;
 
 namespace Zarn.Client;
 
@@ -10,9 +11,22 @@ namespace Zarn.Client;
 /// <remarks>A key that would lead out of its save's folder raises <see cref="ArgumentException"/>.</remarks>
 public class SaveD : Singleton<SaveD>
 {
-    private readonly SaveQueue m_AccountCache = new();
-    private readonly SaveQueue m_GameCache = new();
+    private readonly SaveQueue m_AccountCache;
+    private readonly SaveQueue m_GameCache;
     private bool m_Closed;
+
+    public SaveD()
+    {
+        m_AccountCache = new SaveQueue(OnStartedFailing);
+        m_GameCache = new SaveQueue(OnStartedFailing);
+    }
+
+    /// <summary>
+    /// Raised on the main thread when saves stop reaching the disk, with the error that stopped them: once, and not
+    /// again until every kind of save that failed has been written. The texts stay, and are tried again with the next
+    /// save and at quit. <see cref="Utility.IsDiskFull"/> tells whether the device is full.
+    /// </summary>
+    public event Action<Exception>? SavingFailed;
 
     public string SaveDataPath { get; private set; } = "";
 
@@ -77,6 +91,23 @@ public class SaveD : Singleton<SaveD>
     {
         m_AccountCache.Flush();
         m_GameCache.Flush();
+    }
+
+    private void OnStartedFailing(Exception failure)
+    {
+        // Both failing means that the other kind had failed already, and the listeners know.
+        if (m_AccountCache.IsFailing && m_GameCache.IsFailing)
+            return;
+
+        // At quit nothing else would guard the listeners, and the saves that follow must still be written.
+        try
+        {
+            SavingFailed?.Invoke(failure);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
     }
 
     private static string PathOf(string folderName, string key)

@@ -4,7 +4,8 @@ namespace Zarn.Client;
 /// The saves of one kind that have not reached the disk yet: the latest text of each file, written one at a time on the
 /// worker pool. Its operations belong to the main thread.
 /// </summary>
-internal sealed class SaveQueue
+/// <param name="startedFailing">Called with the error when a write fails after the last one succeeded.</param>
+internal sealed class SaveQueue(Action<Exception> startedFailing)
 {
     // Held for each write, so that a flush on the main thread waits for a worker instead of racing it.
     private static readonly Lock s_WriteLock = new();
@@ -13,6 +14,9 @@ internal sealed class SaveQueue
     private readonly Queue<PendingSave> m_Waiting = new();
     private PendingSave? m_Running;
     private volatile bool m_ThreadRunning;
+
+    /// <summary>Whether the latest write failed. A full disk fails every write, and is told only once.</summary>
+    public bool IsFailing { get; private set; }
 
     public void Add(VersionRecoderData document, string? json)
     {
@@ -45,7 +49,14 @@ internal sealed class SaveQueue
         if (m_ThreadRunning)
             return;
 
-        ForgetRunningIfWritten();
+        if (m_Running is { } finished)
+        {
+            m_Running = null;
+            if (finished.IsWritten && m_Unwritten.GetValueOrDefault(finished.Path) == finished)
+                m_Unwritten.Remove(finished.Path);
+            Settle(finished);
+        }
+
         if (!m_Waiting.TryDequeue(out m_Running))
             return;
 
@@ -59,6 +70,7 @@ internal sealed class SaveQueue
     {
         // A worker that has not got to its save yet must find it done, or it would overwrite a newer text.
         m_Running?.WriteOnce();
+        m_Running = null;
         m_Waiting.Clear();
         foreach (var (path, save) in m_Unwritten)
         {
@@ -66,19 +78,29 @@ internal sealed class SaveQueue
             save.Write();
             if (save.IsWritten)
                 m_Unwritten.Remove(path);
+            Settle(save);
         }
     }
 
-    private void ForgetRunningIfWritten()
+    private void Settle(PendingSave save)
     {
-        if (m_Running is { IsWritten: true } save && m_Unwritten.GetValueOrDefault(save.Path) == save)
-            m_Unwritten.Remove(save.Path);
+        if (save.IsWritten)
+        {
+            IsFailing = false;
+        }
+        else if (save.Failure is { } failure && !IsFailing)
+        {
+            IsFailing = true;
+            VersionRecoderData.Report(failure);
+            startedFailing(failure);
+        }
     }
 
     private sealed class PendingSave(VersionRecoderData document)
     {
         private bool m_Tried;
         private volatile bool m_Written;
+        private volatile Exception? m_Failure;
 
         public string Path => document.DocumentPath;
 
@@ -88,6 +110,9 @@ internal sealed class SaveQueue
         public bool IsWaiting { get; set; } = true;
 
         public bool IsWritten => m_Written;
+
+        /// <summary>The error of the latest write, if it failed.</summary>
+        public Exception? Failure => m_Failure;
 
         public void WriteOnce()
         {
@@ -103,7 +128,11 @@ internal sealed class SaveQueue
             lock (s_WriteLock)
             {
                 m_Tried = true;
-                m_Written = m_Written || document.Save(new SaveD.JsonSaveData { Json = Json }, true);
+                if (m_Written)
+                    return;
+
+                m_Failure = document.TrySave(new SaveD.JsonSaveData { Json = Json }, true);
+                m_Written = m_Failure == null;
             }
         }
     }

@@ -23,13 +23,16 @@ public class VersionRecoderData
 
     public string DocumentPath { get; set; } = "";
 
-    public bool Save<T>(T newData, bool simple)
-    {
-        if (string.IsNullOrEmpty(DocumentPath))
-            return false;
+    public bool Save<T>(T newData, bool simple) =>
+        !string.IsNullOrEmpty(DocumentPath) && Report(TrySave(newData, simple));
 
+    /// <summary>Writes the record as <see cref="Save"/> does, and answers the error that kept it out, if any.</summary>
+    internal Exception? TrySave<T>(T newData, bool simple)
+    {
         var json = JsonExporter.ToJson(newData, true);
-        return json.Length > 0 && SaveFile(json, DocumentPath, simple);
+        return json.Length == 0
+            ? new InvalidDataException($"{typeof(T).Name} cannot be written as JSON.")
+            : TryWrite(json, DocumentPath, simple);
     }
 
     public bool Load<T>([NotNullWhen(true)] out T? data, bool simple) => LoadData(out data, DocumentPath, simple);
@@ -54,19 +57,28 @@ public class VersionRecoderData
     }
 
     /// <summary>Replaces the file. When that fails, the result is false and the previous file is untouched.</summary>
-    public static bool SaveFile(string context, string path, bool simple)
+    public static bool SaveFile(string context, string path, bool simple) => Report(TryWrite(context, path, simple));
+
+    private static Exception? TryWrite(string context, string path, bool simple)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             AtomicFile.Write(path, simple ? Encoding.UTF8.GetBytes(context) : ComplexSave(context));
-            return true;
+            return null;
         }
         catch (Exception e)
         {
-            Log.Info("存档失败,原因：{0}", e.Message);
-            return false;
+            return e;
         }
+    }
+
+    /// <summary>Logs the error of a failed write; true when there is none.</summary>
+    internal static bool Report(Exception? failure)
+    {
+        if (failure != null)
+            Log.Info("存档失败,原因：{0}", failure.Message);
+        return failure == null;
     }
 
     /// <summary>False when the file is missing, empty or damaged.</summary>

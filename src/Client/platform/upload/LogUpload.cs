@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using FluentFTP;
+using FluentFTP.Exceptions;
 using Kiln;
 using Zarn.Framework;
 
@@ -19,6 +20,18 @@ internal sealed partial class LogUpload(string account, string curLogFile)
     [GeneratedRegex(@"[^\w@.-]|\.(?=\.|$)")]
     private static partial Regex UnsafeInName { get; }
 
+    // Servers answer a full disk with a code of their own choice, but they say so in words.
+    [GeneratedRegex(@"no space|disk full|storage|quota", RegexOptions.IgnoreCase)]
+    private static partial Regex TellsOfNoRoom { get; }
+
+    private static string Password => PackageSettings.Get("LogServerPassword");
+
+    private static int Port =>
+        int.TryParse(PackageSettings.Get("LogServerPort"), out int number) ? number : DefaultPort;
+
+    /// <summary>Why the job failed; <see cref="LogUploadOutcome.Failed"/> until it has.</summary>
+    public LogUploadOutcome Failure { get; private set; } = LogUploadOutcome.Failed;
+
     /// <summary>Runs on a worker and never raises.</summary>
     public bool ZipAndUploadLog()
     {
@@ -36,14 +49,39 @@ internal sealed partial class LogUpload(string account, string curLogFile)
         }
         catch (Exception e) when (IsTimeout(e))
         {
+            Failure = LogUploadOutcome.TimedOut;
             Log.Warning("上传日志超时");
             return false;
         }
         catch (Exception e)
         {
+            // An error of a worker reaches the engine's log alone, so the cause goes to the file as a line of its own.
+            Failure = CauseOf(e);
+            Log.Warning("The log upload to {0}:{1} failed ({2}): {3}", FtpIp, Port, Failure, WithoutPassword(e));
             Log.Error(e);
             return false;
         }
+    }
+
+    private static LogUploadOutcome CauseOf(Exception? e) => e switch
+    {
+        null => LogUploadOutcome.Failed,
+        NoServerException => LogUploadOutcome.NoServer,
+        FtpAuthenticationException => LogUploadOutcome.LoginRefused,
+        FtpCommandException { CompletionCode: "452" or "552" } => LogUploadOutcome.ServerFull,
+        FtpCommandException reply when TellsOfNoRoom.IsMatch(reply.Message) => LogUploadOutcome.ServerFull,
+        FtpCommandException { CompletionCode: ['5', ..] } => LogUploadOutcome.UploadRefused,
+        _ => CauseOf(e.InnerException),
+    };
+
+    /// <summary>The messages of the exception and its causes, where a server may have repeated the password.</summary>
+    private static string WithoutPassword(Exception e)
+    {
+        var messages = new List<string>();
+        for (Exception? cause = e; cause != null; cause = cause.InnerException)
+            messages.Add(cause.Message);
+        string text = string.Join(" ", messages.Distinct());
+        return Password.Length == 0 ? text : text.Replace(Password, "***", StringComparison.Ordinal);
     }
 
     private static bool IsTimeout(Exception? e) => e switch
@@ -61,11 +99,25 @@ internal sealed partial class LogUpload(string account, string curLogFile)
     private static void Send(byte[] archive, string folder, string name)
     {
         using FtpClient client = CreateClient();
-        client.Connect();
+        try
+        {
+            client.Connect();
+        }
+        catch (Exception e) when (e.GetType() == typeof(IOException) || e is SocketException && !IsTimeout(e))
+        {
+            // What the client raises when no address took the connection.
+            throw new NoServerException(e);
+        }
+
         if (!client.DirectoryExists(folder))
             client.CreateDirectory(folder);
         if (client.UploadBytes(archive, folder + name, FtpRemoteExists.Overwrite) != FtpStatus.Success)
-            throw new IOException($"The log server did not accept {name}.");
+        {
+            throw client.LastReply.Success
+                ? new IOException($"The log server did not accept {name}.")
+                : new FtpCommandException(client.LastReply);
+        }
+
         client.Disconnect();
     }
 
@@ -86,9 +138,7 @@ internal sealed partial class LogUpload(string account, string curLogFile)
             DataConnectionConnectTimeout = TimeoutMilliseconds,
             DataConnectionReadTimeout = TimeoutMilliseconds,
         };
-        int port = int.TryParse(PackageSettings.Get("LogServerPort"), out int number) ? number : DefaultPort;
-        return new FtpClient(
-            host, PackageSettings.Get("LogServerAccount"), PackageSettings.Get("LogServerPassword"), port, config);
+        return new FtpClient(host, PackageSettings.Get("LogServerAccount"), Password, Port, config);
     }
 
     private static void Delete(string path)
@@ -109,4 +159,7 @@ internal sealed partial class LogUpload(string account, string curLogFile)
         string name = Path.GetRelativePath(PathHelper.LogFolder, path);
         return name == Path.GetFileName(path) && name.EndsWith(".txt", StringComparison.Ordinal) && name != curLogFile;
     }
+
+    private sealed class NoServerException(Exception inner)
+        : IOException("Nothing accepted a connection at the log server's address.", inner);
 }
