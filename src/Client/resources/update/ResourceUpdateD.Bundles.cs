@@ -1,3 +1,4 @@
+using Corvm.Signing;
 using Zarn.Framework;
 
 namespace Zarn.Client;
@@ -104,7 +105,12 @@ public partial class ResourceUpdateD
     {
         var name = Path.GetFileNameWithoutExtension(path);
         var index = m_DownloadList.FindLastIndex(download => download.Info.Name == name);
-        m_Installer.AcceptDownload(path, m_DownloadList[index].Info);
+        if (!Accept(url, path, m_DownloadList[index].Info))
+        {
+            OnUpdateEnd(ResourceUpdateResult.UpdateError);
+            return;
+        }
+
         m_DownloadList.RemoveAt(index);
         m_DownloadingUrls.Remove(url, out var bytes);
         m_DownloadedSize += bytes;
@@ -119,5 +125,23 @@ public partial class ResourceUpdateD
 
         Log.Info("所有资源文件下载完成");
         OnUpdateEnd(ResourceUpdateResult.UpdateSuccess);
+    }
+
+    /// <summary>
+    /// Code that would be refused at load fails its download here, before it can replace code that loads.
+    /// </summary>
+    private bool Accept(string url, string path, ResourceInfo entry)
+    {
+        try
+        {
+            m_Installer.AcceptDownload(path, entry);
+            return true;
+        }
+        catch (CodeSignatureException e)
+        {
+            File.Delete(path);
+            Log.Error(new DownloadException(DownloadCode.WrongHash, $"下载文件({url})的代码签名无效", e));
+            return false;
+        }
     }
 }
