@@ -49,6 +49,35 @@ public sealed class LogServiceTests : IDisposable
     }
 
     [FreshFact]
+    public void ControlCharactersInTheTextAreEscapedSoThatEachEntryIsOneLineButATraceKeepsItsLines()
+    {
+        new LogD().Initialize();
+        Log.Info("名字: {0}", "rt\0");
+        Log.Info("版本: " + "\u001b[2J1.0.0.2\r\n2026-01-01 00:00:00.000 fake\u009b\u007f\t");
+        try
+        {
+            Fail();
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error(e);
+        }
+
+        LogD.Instance.Flush();
+        string[] lines = File.ReadAllLines(CurrentPath);
+        const int stamp = 24;
+
+        Assert.All(lines.Take(4), line => Assert.Matches($"^{Stamp}", line));
+        Assert.Equal(
+            [@"名字: rt\0", @"版本: \x1B[2J1.0.0.2\r\n2026-01-01 00:00:00.000 fake\x9B\x7F\t", @"InvalidDataException: line\nfeed"],
+            lines[..3].Select(line => line[stamp..]));
+        Assert.StartsWith("   at ", lines[3][stamp..]);
+        Assert.StartsWith("   at ", lines[4]);
+
+        static void Fail() => throw new InvalidDataException("line\nfeed");
+    }
+
+    [FreshFact]
     public void HalfASurrogatePairEndsNeitherTheLogNorTheCrashReports()
     {
         new LogD().Initialize();

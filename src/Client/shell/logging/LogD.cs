@@ -22,8 +22,13 @@ public partial class LogD : Singleton<LogD>
     /// <summary>Names the user in the crash reports that follow.</summary>
     public static void SetUserId(string id) => CrashReportAgent.SetUserId(id);
 
-    /// <summary>Writes the text after the current time. Any thread may call it.</summary>
-    public void Log(string str)
+    /// <summary>
+    /// Writes the text after the current time, as one line: its control characters are written as escapes. Any thread
+    /// may call it.
+    /// </summary>
+    public void Log(string str) => Write(LogText.OneLine(str));
+
+    private void Write(string str)
     {
         if (m_Logger is not { } logger)
             return;
@@ -100,13 +105,13 @@ public partial class LogD : Singleton<LogD>
     {
         Log(condition);
         if (type is LogKind.Error or LogKind.Warning or LogKind.Exception && !string.IsNullOrEmpty(stackTrace))
-            Log(stackTrace);
+            Write(LogText.Lines(stackTrace));
     }
 
     // The lines that still sit in the buffer are the ones that explain the crash.
     private void OnCrashing(object exception)
     {
-        Log($"Unhandled exception: {exception}");
+        Write(LogText.Lines($"Unhandled exception: {exception}"));
         Flush();
     }
 
