@@ -39,6 +39,7 @@ internal sealed class UpdateBenchmark : Benchmark
         (double update, double loops) = (Measure.Median(ours), Measure.Median(plain));
         Console.WriteLine($"  {Measure.Describe(update)} against {Measure.Describe(loops)}");
         yield return Figure.AtMost(update / loops, 1.5, "four HttpClient loops");
+        yield return LargeTableUpdate.Run(client, server, installed.Path);
     }
 
     private static TestPackage Pack(Nginx server)
