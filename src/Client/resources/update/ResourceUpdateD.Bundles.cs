@@ -94,6 +94,7 @@ public partial class ResourceUpdateD
 
             m_DownloadList.Add(new DownloadingResourceInfo(entry));
             m_TotalDownloadSize += entry.ZipLength;
+            m_NeededRoom += entry.Length;
         }
     }
 

@@ -33,6 +33,8 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
     private Dictionary<string, ResourceInfo> m_LocalResInfos = [];
     private string m_ServerIp = "";
     private bool m_Ended;
+    private bool m_OutOfRoom;
+    private long m_NeededRoom;
 
     /// <summary>Deletes everything that updates have downloaded or installed.</summary>
     public static void ClearLocalData()
@@ -103,7 +105,10 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
     private void OnDownloaded(string url, string path, int errorCode) => Step(() =>
     {
         if (errorCode != DownloadCode.Success)
+        {
+            m_OutOfRoom = errorCode == DownloadCode.WriteFailed && IsOutOfRoom(DownloadD.Instance.FailureCause);
             OnUpdateEnd(ResourceUpdateResult.UpdateError);
+        }
         else if (url.EndsWith(ServerRecordFile, StringComparison.Ordinal))
             FetchVersion();
         else if (url.EndsWith(VersionFile, StringComparison.Ordinal))
@@ -191,6 +196,7 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
 
         var info = m_NewVersionInfo;
         m_LocalResInfos = localTable;
+        m_NeededRoom = info.Length;
         m_ServerIp = m_UpdatePath.PatchRootPath(info.Version);
         Directory.CreateDirectory(UpdateFiles.Downloads);
         DownloadD.Instance.AddDownload(
@@ -228,6 +234,13 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
         if (result == ResourceUpdateResult.UpdateSuccess && !InstallPatch())
             result = ResourceUpdateResult.UpdateFatal;
 
+        if (m_OutOfRoom)
+        {
+            Log.Error("设备空间不足，更新需要 {0} 字节", m_NeededRoom);
+            if (m_OnOutOfRoom != null)
+                ActionHelper.SafeInvoke(m_OnOutOfRoom, m_NeededRoom);
+        }
+
         Log.Info("更新阶段结束: " + result);
         if (m_OnPhaseEnd != null)
             ActionHelper.SafeInvoke(m_OnPhaseEnd, result);
@@ -251,7 +264,19 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
         catch (Exception e)
         {
             Log.Error(e);
+            m_OutOfRoom = IsOutOfRoom(e);
             return false;
         }
+    }
+
+    private static bool IsOutOfRoom(Exception? failure)
+    {
+        for (; failure != null; failure = failure.InnerException)
+        {
+            if (Utility.IsDiskFull(failure))
+                return true;
+        }
+
+        return false;
     }
 }

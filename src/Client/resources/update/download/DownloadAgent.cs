@@ -23,6 +23,9 @@ public sealed class DownloadAgent
 
     public bool IsIdle => m_DownloadCoroutine == null;
 
+    /// <summary>What ended the last download as failed, or null if it succeeded.</summary>
+    public Exception? Failure { get; private set; }
+
     /// <inheritdoc cref="DownloadD.AddDownload"/>
     public void StartDownload(Uri url, string path, int length, uint hash, int zipLength, uint zipHash)
     {
@@ -94,6 +97,7 @@ public sealed class DownloadAgent
         m_Request?.Dispose();
         m_Request = null;
         m_DownloadCoroutine = null;
+        Failure = failure;
         DownloadedHandler?.Invoke(job.Url, job.Path, failure switch
         {
             null => DownloadCode.Success,

@@ -14,8 +14,15 @@ public class DownloadD : Singleton<DownloadD>
     private readonly DownloadAgent[] m_Agents = new DownloadAgent[AgentCount];
     private Action<string, string, int>? m_OnDownloaded;
     private Action<string, ulong>? m_DownloadProgressChanged;
+    private Exception? m_FailureCause;
 
     public bool HasIdleAgents => Array.Exists(m_Agents, agent => agent.IsIdle);
+
+    /// <summary>
+    /// While the completion listeners of a failed download run, the exception that ended it, which for a file that
+    /// could not be written holds the system's error as its inner exception. Null at any other time.
+    /// </summary>
+    public Exception? FailureCause => m_FailureCause;
 
     /// <summary>Starts a download. Raises unless <see cref="HasIdleAgents"/>.</summary>
     /// <param name="url">What to fetch.</param>
@@ -59,15 +66,23 @@ public class DownloadD : Singleton<DownloadD>
     {
         for (var i = 0; i < AgentCount; i++)
         {
-            m_Agents[i] = new DownloadAgent
-            {
-                DownloadedHandler = OnDownloaded,
-                DownloadProgressChangedHandler = OnDownloadProgressChanged,
-            };
+            var agent = m_Agents[i] = new DownloadAgent { DownloadProgressChangedHandler = OnDownloadProgressChanged };
+            agent.DownloadedHandler = (url, path, errorCode) => OnDownloaded(agent, url, path, errorCode);
         }
     }
 
-    private void OnDownloaded(string url, string path, int errorCode) => m_OnDownloaded?.Invoke(url, path, errorCode);
+    private void OnDownloaded(DownloadAgent agent, string url, string path, int errorCode)
+    {
+        m_FailureCause = agent.Failure;
+        try
+        {
+            m_OnDownloaded?.Invoke(url, path, errorCode);
+        }
+        finally
+        {
+            m_FailureCause = null;
+        }
+    }
 
     private void OnDownloadProgressChanged(string url, ulong downloadedBytes) =>
         m_DownloadProgressChanged?.Invoke(url, downloadedBytes);
