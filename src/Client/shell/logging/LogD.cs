@@ -23,10 +23,10 @@ public partial class LogD : Singleton<LogD>
     public static void SetUserId(string id) => CrashReportAgent.SetUserId(id);
 
     /// <summary>
-    /// Writes the text after the current time, as one line: its control characters are written as escapes. Any thread
-    /// may call it.
+    /// Writes the text after the current time. Control characters other than line feeds and tabs are written as
+    /// escapes. Any thread may call it.
     /// </summary>
-    public void Log(string str) => Write(LogText.OneLine(str));
+    public void Log(string str) => Write(LogText.Lines(str));
 
     private void Write(string str)
     {
@@ -103,15 +103,16 @@ public partial class LogD : Singleton<LogD>
 
     private void OnLog(string condition, string stackTrace, LogKind type)
     {
-        Log(condition);
+        // An exception's messages say what came in from outside, so they stay on one line; its trace follows.
+        Write(type == LogKind.Exception ? LogText.OneLine(condition) : LogText.Lines(condition));
         if (type is LogKind.Error or LogKind.Warning or LogKind.Exception && !string.IsNullOrEmpty(stackTrace))
-            Write(LogText.Lines(stackTrace));
+            Log(stackTrace);
     }
 
     // The lines that still sit in the buffer are the ones that explain the crash.
     private void OnCrashing(object exception)
     {
-        Write(LogText.Lines($"Unhandled exception: {exception}"));
+        Log($"Unhandled exception: {exception}");
         Flush();
     }
 
