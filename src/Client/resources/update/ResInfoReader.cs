@@ -20,6 +20,9 @@ internal sealed class ResInfoReader(byte[] bytes, Dictionary<string, ResourceInf
     private const int HeadLength = 3 + sizeof(int);
     private const string LengthError = "资源信息文件中的资源名字长度错误: ";
 
+    private readonly Dictionary<string, ResourceInfo>.AlternateLookup<ReadOnlySpan<char>>? m_KnownNames =
+        known?.GetAlternateLookup<ReadOnlySpan<char>>();
+
     private BinaryReader? m_Reader;
     private Dictionary<string, ResourceInfo>? m_Entries;
     private int m_Left;
@@ -84,7 +87,7 @@ internal sealed class ResInfoReader(byte[] bytes, Dictionary<string, ResourceInf
     /// <summary>The name, as the known table's own string when it lists the name too.</summary>
     private string ReadName(BinaryReader reader)
     {
-        if (known == null)
+        if (m_KnownNames is not { } knownNames)
             return reader.ReadShortText(Encoding.UTF8, LengthError);
 
         var length = reader.ReadByte();
@@ -95,7 +98,7 @@ internal sealed class ResInfoReader(byte[] bytes, Dictionary<string, ResourceInf
         reader.BaseStream.ReadExactly(utf8);
         Span<char> name = stackalloc char[Encoding.UTF8.GetMaxCharCount(length)];
         name = name[..Encoding.UTF8.GetChars(utf8, name)];
-        return known.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var listed, out _)
+        return knownNames.TryGetValue(name, out var listed, out _)
             ? listed
             : new string(name);
     }
