@@ -30,6 +30,10 @@ internal sealed class UpdateBenchmark : Benchmark
         yield return MemoryOfEndlessBundles(client);
         yield return SpeedAgainstPlainLoops(client, count: 50, length: 4 << 20, rounds: 7, "50 bundles of 4 MB");
         yield return SpeedAgainstPlainLoops(client, count: 500, length: 4 << 10, rounds: 3, "500 bundles of 4 KB");
+
+        // Last, since it fills the installed table with a million entries.
+        using var server = new Nginx();
+        yield return LargeTableUpdate.Run(client, server, installed.Path);
     }
 
     /// <summary>The peak above the resting size, while four bundles that claim 512 MiB each never end.</summary>
@@ -104,7 +108,8 @@ internal sealed class UpdateBenchmark : Benchmark
     }
 
     /// <summary>Starts the client anew on nothing but its package, asking the server at the address.</summary>
-    private static void UseServer(UpdateClient client, string url)
+    /// <summary>Points the client at a server, with nothing installed.</summary>
+    internal static void UseServer(UpdateClient client, string url)
     {
         ResourceUpdateD.ClearLocalData();
         File.WriteAllText(UpdateClient.DataPath("UpdateConfig.json.txt"), $$"""{ "Ip": "{{url}}" }""");

@@ -12,7 +12,10 @@ namespace Zarn.Client;
 /// </summary>
 public class HotfixD : Singleton<HotfixD>
 {
-    private const string PatchFile = "Patch/Assembly-Velmain.patch.qbdl";
+    /// <summary>The installed method patch, in "Patch".</summary>
+    internal const string PatchFileName = "Assembly-Velmain.patch.qbdl";
+
+    private const string PatchFile = "Patch/" + PatchFileName;
 
     /// <summary>A place for scripts and patches to keep what must outlast a restart.</summary>
     public Dictionary<string, object> HotfixMemory = [];

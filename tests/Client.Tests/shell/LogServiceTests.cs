@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Kiln;
 using Kiln.Testing;
 using Zarn.Client;
@@ -46,6 +47,38 @@ public sealed class LogServiceTests : IDisposable
             + $"{Stamp} +at (?s:.*){nameof(TheFileHoldsEveryKindOfEntryAndIsCompleteAtQuit)}(?s:.*)\n"
             + $"{Stamp}last words\n$",
             File.ReadAllText(path));
+    }
+
+    [FreshFact]
+    public void ValuesAndExceptionsAreLoggedOnOneLineAndNoEntryHoldsOtherControlCharacters()
+    {
+        new LogD().Initialize();
+        Log.Info("名字: {0}", "rt\0");
+        Log.Info("版本: {0} ({1})", "\u001b[2J1.0.0.2\r\n2026-01-01 00:00:00.000 fake\u009b\u007f\t", 7);
+        Log.Info("report\n\tcount: 1\u001b");
+        try
+        {
+            Fail();
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error(e);
+        }
+
+        LogD.Instance.Flush();
+        const int stamp = 24;
+        string[] lines = [.. File.ReadAllLines(CurrentPath).Select(line => Regex.IsMatch(line, $"^{Stamp}") ? line[stamp..] : "+" + line)];
+
+        Assert.Equal(
+            [
+                @"名字: rt\0", @"版本: \x1B[2J1.0.0.2\r\n2026-01-01 00:00:00.000 fake\x9B\x7F\t (7)", "report",
+                "+\tcount: 1\\x1B", @"InvalidDataException: line\nfeed",
+            ],
+            lines[..5]);
+        Assert.StartsWith("   at ", lines[5]);
+        Assert.StartsWith("+   at ", lines[6]);
+
+        static void Fail() => throw new InvalidDataException("line\nfeed");
     }
 
     [FreshFact]

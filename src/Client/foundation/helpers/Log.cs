@@ -6,13 +6,16 @@ namespace Zarn.Framework;
 
 /// <summary>
 /// The one entry for diagnostic text, from any thread. Ordinary messages go to the log file alone, and are dropped
-/// while there is none. Errors go to the engine's log, whence those of the main thread reach the file as well.
+/// while there is none. Errors go to the engine's log, whence those of the main thread reach the file as well. Values
+/// from outside belong among the arguments, which keeps each on one line.
 /// </summary>
 public static class Log
 {
     public static void Info(string message) => LogD.Instance?.Log(message);
 
-    public static void Info(string format, params object?[] args) => LogD.Instance?.Log(string.Format(format, args));
+    /// <summary>Formats the message. Text among the arguments is logged on one line, whatever it holds.</summary>
+    public static void Info(string format, params object?[] args) =>
+        LogD.Instance?.Log(string.Format(format, LogText.OneLineEach(args)));
 
     public static void Warning(string message) => Info(message);
 
@@ -32,7 +35,9 @@ public static class Log
 
     public static void Error(string message) => EngineLog.Error(message);
 
-    public static void Error(string format, params object?[] args) => EngineLog.Error(string.Format(format, args));
+    /// <inheritdoc cref="Info(string, object?[])"/>
+    public static void Error(string format, params object?[] args) =>
+        EngineLog.Error(string.Format(format, LogText.OneLineEach(args)));
 
     public static void Error(Exception e) => EngineLog.Exception(e);
 }

@@ -1,4 +1,5 @@
 using System.IO.Hashing;
+using Corvm.Signing;
 using Zarn.Framework;
 using ResourceInfo = Zarn.Client.ResourceUpdateD.ResourceInfo;
 
@@ -15,32 +16,40 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
     // A file is hashed once in a run, however often it is asked about.
     private readonly HashSet<string> m_Verified = [];
 
-    /// <summary>True when the file is exactly the bundle of its name in the new table.</summary>
+    /// <summary>
+    /// True when the file is exactly the bundle of its name in the new table, and any code in it is signed.
+    /// </summary>
     public bool Matches(string path)
     {
         if (m_Verified.Contains(path))
             return true;
-        if (EntryFor(path) is not { } entry || !File.Exists(path))
+        if (EntryFor(path) is not { } entry || !HasContent(path, entry))
             return false;
 
-        using var file = File.OpenRead(path);
-        if (file.Length != entry.Length)
+        try
+        {
+            SignedCode.VerifyFile(path);
+        }
+        catch (CodeSignatureException e)
+        {
+            Log.Error(new InvalidDataException("文件中的代码签名无效: " + path, e));
             return false;
+        }
 
-        var crc = new Crc32();
-        crc.Append(file);
-        return crc.GetCurrentHashAsUInt32() == entry.Hash && m_Verified.Add(path);
+        return m_Verified.Add(path);
     }
 
     /// <summary>Takes a finished download in. Raises when the file is not the bundle that the table lists.</summary>
+    /// <exception cref="CodeSignatureException">The file carries code that would be refused.</exception>
     public void AcceptDownload(string path, ResourceInfo entry)
     {
         var checkedInTransfer =
             entry.ZipLength != 0 && (entry.ZipLength != entry.Length || entry.ZipHash == entry.Hash);
-        if (checkedInTransfer)
-            m_Verified.Add(path);
-        else if (!Matches(path))
+        if (!checkedInTransfer && !HasContent(path, entry))
             throw new InvalidDataException("下载的文件和资源信息文件不一致: " + path);
+
+        SignedCode.VerifyFile(path);
+        m_Verified.Add(path);
     }
 
     /// <summary>
@@ -63,6 +72,20 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
             () => File.Move(UpdateFiles.DownloadedTable, UpdateFiles.InstalledTable),
             () => File.Move(UpdateFiles.DownloadedVersion, UpdateFiles.InstalledVersion),
         ];
+    }
+
+    private static bool HasContent(string path, ResourceInfo entry)
+    {
+        if (!File.Exists(path))
+            return false;
+
+        using var file = File.OpenRead(path);
+        if (file.Length != entry.Length)
+            return false;
+
+        var crc = new Crc32();
+        crc.Append(file);
+        return crc.GetCurrentHashAsUInt32() == entry.Hash;
     }
 
     private ResourceInfo? EntryFor(string path) =>

@@ -26,6 +26,8 @@ public class PatchUpdate : ScriptBehaviour
 
     private string m_Version = "";
     private int m_TotalSize;
+    private long m_NeededRoom = -1;
+    private UiLabel? m_NoRoomMessage;
     private Routine? m_EnableLoginCoroutine;
 
     /// <summary>The ids of the screen's texts in the string tables.</summary>
@@ -39,7 +41,11 @@ public class PatchUpdate : ScriptBehaviour
         Starting = 19,
         WaitingForConsent = 20,
         ConsentQuestion = 21,
+        NoRoom = 33,
     }
+
+    // The label in each error window that says what went wrong.
+    private const string WindowMessage = "Message";
 
     protected override void OnCreate()
     {
@@ -52,6 +58,12 @@ public class PatchUpdate : ScriptBehaviour
     }
 
     protected override void OnStart() => StartRoutine(FollowUpdate());
+
+    protected override void OnDestroy()
+    {
+        if (m_NoRoomMessage != null)
+            LocalizationD.Instance?.RemLanguageChangedEvent(ShowNoRoom);
+    }
 
     private static string Format(TextId id, params ReadOnlySpan<object?> args) =>
         string.Format(LocalizationD.Instance.GetString((int)id), args);
@@ -85,6 +97,7 @@ public class PatchUpdate : ScriptBehaviour
         update.AddPostUpdateEvent(OnPostUpdate);
         update.AddUpdatePhaseEndEvent(OnUpdatePhaseEnd);
         update.AddNeedDownloadResourceEvent(OnNeedDonwloadResource);
+        update.AddOutOfRoomEvent(bytes => m_NeededRoom = bytes);
     }
 
     private void OnUpdateStart(string version)
@@ -175,6 +188,25 @@ public class PatchUpdate : ScriptBehaviour
             _ => m_UpdateFatalErrorWindow.Root,
         };
         window.Active = true;
+        if (m_NeededRoom >= 0 && window.Transform.Find(WindowMessage)?.Node.GetComponent<UiLabel>() is { } message)
+            SayThereIsNoRoom(message);
+    }
+
+    /// <summary>The window's own message would not tell the player what to do about it.</summary>
+    private void SayThereIsNoRoom(UiLabel message)
+    {
+        if (message.Node.GetComponent<LocalizedLabel>() is { } fixedText)
+            fixedText.Enabled = false;
+
+        m_NoRoomMessage = message;
+        ShowNoRoom();
+        LocalizationD.Instance.AddLanguageChangedEvent(ShowNoRoom);
+    }
+
+    private void ShowNoRoom()
+    {
+        if (m_NoRoomMessage != null)
+            m_NoRoomMessage.Text = Format(TextId.NoRoom, FormulaUI.GetFileSizeDesc(m_NeededRoom));
     }
 
     private void EnableLoginInternal()

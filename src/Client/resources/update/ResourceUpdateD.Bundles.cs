@@ -1,3 +1,4 @@
+using Corvm.Signing;
 using Zarn.Framework;
 
 namespace Zarn.Client;
@@ -27,33 +28,57 @@ public partial class ResourceUpdateD
         });
     }
 
-    private void CompareTables()
+    private IEnumerable<object?> CompareTables()
     {
-        if (ParseResInfo(File.ReadAllBytes(UpdateFiles.DownloadedTable)) is not { } table)
+        var reader = new ResInfoReader(File.ReadAllBytes(UpdateFiles.DownloadedTable), m_LocalResInfos);
+        while (!reader.Read(EntriesPerPause))
+            yield return null;
+
+        if (reader.Table is not { } table)
         {
             OnUpdateEnd(ResourceUpdateResult.UpdateError);
-            return;
+            yield break;
         }
 
         m_Installer = new PatchInstaller(table);
-        ListDownloads(table);
-        var removeCount = m_LocalResInfos.Keys.Count(name => !table.ContainsKey(name));
+        foreach (var pause in ListDownloads(table))
+            yield return pause;
+
+        var (removeCount, looked) = (0, 0);
+        foreach (var name in m_LocalResInfos.Keys)
+        {
+            if (!table.ContainsKey(name))
+                removeCount++;
+            if (++looked % EntriesPerPause == 0)
+                yield return null;
+        }
+
         Log.Info("完成比对资源信息文件：待下载文件数量({0})，待删除文件数量({1})", m_DownloadList.Count, removeCount);
         if (m_DownloadList.Count == 0)
         {
             OnUpdateEnd(ResourceUpdateResult.UpdateSuccess);
-            return;
+            yield break;
         }
 
         m_AwaitsConsent = true;
         m_OnNeedDownloadResource?.Invoke(int.CreateSaturating(m_TotalDownloadSize));
     }
 
-    private void ListDownloads(Dictionary<string, ResourceInfo> table)
+    private IEnumerable<object?> ListDownloads(Dictionary<string, ResourceInfo> table)
     {
-        var packaged = VersionD.Instance.UsePackageResource ? m_LocalResInfos : GetPackagedResInfo() ?? [];
+        var packaged = m_LocalResInfos;
+        if (!VersionD.Instance.UsePackageResource)
+        {
+            foreach (var pause in ReadPackagedTable(read => packaged = read ?? []))
+                yield return pause;
+        }
+
+        var listed = 0;
         foreach (var entry in table.Values)
         {
+            if (++listed % EntriesPerPause == 0)
+                yield return null;
+
             // The installed table is not taken at its word: the install would remove a damaged file, and leave the
             // package's older bundle in its place.
             var isHeld = entry.IsIn(m_LocalResInfos)
@@ -69,6 +94,7 @@ public partial class ResourceUpdateD
 
             m_DownloadList.Add(new DownloadingResourceInfo(entry));
             m_TotalDownloadSize += entry.ZipLength;
+            m_NeededRoom += entry.Length;
         }
     }
 
@@ -104,7 +130,12 @@ public partial class ResourceUpdateD
     {
         var name = Path.GetFileNameWithoutExtension(path);
         var index = m_DownloadList.FindLastIndex(download => download.Info.Name == name);
-        m_Installer.AcceptDownload(path, m_DownloadList[index].Info);
+        if (!Accept(url, path, m_DownloadList[index].Info))
+        {
+            OnUpdateEnd(ResourceUpdateResult.UpdateError);
+            return;
+        }
+
         m_DownloadList.RemoveAt(index);
         m_DownloadingUrls.Remove(url, out var bytes);
         m_DownloadedSize += bytes;
@@ -119,5 +150,23 @@ public partial class ResourceUpdateD
 
         Log.Info("所有资源文件下载完成");
         OnUpdateEnd(ResourceUpdateResult.UpdateSuccess);
+    }
+
+    /// <summary>
+    /// Code that would be refused at load fails its download here, before it can replace code that loads.
+    /// </summary>
+    private bool Accept(string url, string path, ResourceInfo entry)
+    {
+        try
+        {
+            m_Installer.AcceptDownload(path, entry);
+            return true;
+        }
+        catch (CodeSignatureException e)
+        {
+            File.Delete(path);
+            Log.Error(new DownloadException(DownloadCode.WrongHash, $"下载文件({url})的代码签名无效", e));
+            return false;
+        }
     }
 }

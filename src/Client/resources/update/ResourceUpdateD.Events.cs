@@ -10,6 +10,7 @@ public partial class ResourceUpdateD
     private Action<int>? m_OnDownloadProgressChanged;
     private Action? m_OnPostUpdate;
     private Action<ResourceUpdateResult>? m_OnPhaseEnd;
+    private Action<long>? m_OnOutOfRoom;
 
     /// <summary>The server has a newer version, which the listener is given.</summary>
     public void AddUpdateStartEvent(Action<string> callback) => ActionHelper.Add(ref m_OnStartUpdate, callback);
@@ -43,6 +44,14 @@ public partial class ResourceUpdateD
     public void AddPostUpdateEvent(Action callback) => ActionHelper.Add(ref m_OnPostUpdate, callback);
 
     public void RemPostUpdateEvent(Action callback) => ActionHelper.Rem(ref m_OnPostUpdate, callback);
+
+    /// <summary>
+    /// The device had no room for a file of the update, which ends next as failed. The listener is given the bytes that
+    /// the update writes, as far as they are known by then.
+    /// </summary>
+    public void AddOutOfRoomEvent(Action<long> callback) => ActionHelper.Add(ref m_OnOutOfRoom, callback);
+
+    public void RemOutOfRoomEvent(Action<long> callback) => ActionHelper.Rem(ref m_OnOutOfRoom, callback);
 
     /// <summary>The update is over. This fires exactly once.</summary>
     public void AddUpdatePhaseEndEvent(Action<ResourceUpdateResult> callback) =>

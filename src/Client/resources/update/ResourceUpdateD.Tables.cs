@@ -1,4 +1,3 @@
-using System.Text;
 using Zarn.Framework;
 
 namespace Zarn.Client;
@@ -10,60 +9,32 @@ public partial class ResourceUpdateD
     /// </summary>
     public static Dictionary<string, ResourceInfo>? ParseResInfo(byte[] bytes)
     {
-        try
-        {
-            using var reader = new BinaryReader(new MemoryStream(bytes));
-            if (!reader.ReadBytes(3).AsSpan().SequenceEqual("QVR"u8))
-                throw new InvalidDataException("资源信息文件的头数据错误");
-
-            var count = reader.ReadInt32();
-            if (count < 1)
-                throw new InvalidDataException("资源信息文件中的资源数量错误: " + count);
-
-            // The count is only a claim, so no room is set aside for it.
-            var table = new Dictionary<string, ResourceInfo>();
-            for (var i = 0; i < count; i++)
-            {
-                var entry = ReadEntry(reader);
-                table.Add(entry.Name, entry);
-            }
-
-            return table;
-        }
-        catch (Exception e)
-        {
-            Log.Error(new InvalidDataException("解析资源信息文件失败", e));
-            return null;
-        }
+        var reader = new ResInfoReader(bytes);
+        reader.Read(int.MaxValue);
+        return reader.Table;
     }
 
-    private static ResourceInfo ReadEntry(BinaryReader reader)
+    /// <summary>Reads the table of the version in use, a slice at a time; gives null when there is none.</summary>
+    private static IEnumerable<object?> ReadLocalTable(Action<Dictionary<string, ResourceInfo>?> done)
     {
-        var name = reader.ReadShortText(Encoding.UTF8, "资源信息文件中的资源名字长度错误: ");
-        var entry = new ResourceInfo(
-            name, reader.ReadInt32(), reader.ReadUInt32(), reader.ReadInt32(), reader.ReadUInt32());
-        if (!IsPlainFileName(name))
-            throw new InvalidDataException("资源信息文件中的资源名字错误: " + name);
-        if (entry.Length < 0 || entry.ZipLength < 0)
-            throw new InvalidDataException($"资源信息文件中的资源长度错误: {name} {entry.Length} {entry.ZipLength}");
+        if (!VersionD.Instance.UsePackageResource)
+        {
+            if (ReadInstalledTable() is { Length: > 0 } installed)
+                return ReadTable(installed, done);
 
-        return entry;
+            Log.Warning("本地没有资源信息文件，从包内读取");
+        }
+
+        return ReadPackagedTable(done);
     }
 
-    // The strictest system's rules hold everywhere, since one table serves them all.
-    private static bool IsPlainFileName(string name) =>
-        name is not ("." or "..") && !name.Any(ch => char.IsControl(ch) || "/\\:*?\"<>|".Contains(ch));
-
-    /// <summary>The table of the version in use.</summary>
-    private static Dictionary<string, ResourceInfo>? GetLocalResInfo()
+    private static IEnumerable<object?> ReadTable(byte[] bytes, Action<Dictionary<string, ResourceInfo>?> done)
     {
-        if (VersionD.Instance.UsePackageResource)
-            return GetPackagedResInfo();
-        if (ReadInstalledTable() is { Length: > 0 } installed)
-            return ParseResInfo(installed);
+        var reader = new ResInfoReader(bytes);
+        while (!reader.Read(EntriesPerPause))
+            yield return null;
 
-        Log.Warning("本地没有资源信息文件，从包内读取");
-        return GetPackagedResInfo();
+        done(reader.Table);
     }
 
     private static byte[]? ReadInstalledTable()
@@ -79,17 +50,21 @@ public partial class ResourceUpdateD
         }
     }
 
-    private static Dictionary<string, ResourceInfo>? GetPackagedResInfo()
+    private static IEnumerable<object?> ReadPackagedTable(Action<Dictionary<string, ResourceInfo>?> done)
     {
+        byte[] bytes;
         try
         {
-            return ParseResInfo(File.ReadAllBytes(UpdateFiles.PackagedTable));
+            bytes = File.ReadAllBytes(UpdateFiles.PackagedTable);
         }
         catch (Exception e)
         {
             Log.Error(new IOException("读取包内的资源信息文件失败", e));
-            return null;
+            done(null);
+            return [];
         }
+
+        return ReadTable(bytes, done);
     }
 
     /// <summary>

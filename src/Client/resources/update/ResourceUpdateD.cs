@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Global;
 using Kiln;
 using Zarn.Framework;
@@ -20,7 +21,11 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
     public const string NormalPatchPath = "Normal";
     public const string ChannelPatchPath = "Tavik";
 
+    // Between these pauses of a long task, it looks at the time, and waits for the next frame once a slice is spent.
+    private const int EntriesPerPause = 4096;
+
     private static readonly TimeSpan s_RemoteCheckLimit = TimeSpan.FromSeconds(6);
+    private static readonly TimeSpan s_SliceLength = TimeSpan.FromMilliseconds(8);
 
     private UpdatePath m_UpdatePath = null!;
     private string m_LocalVersion = "";
@@ -28,6 +33,8 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
     private Dictionary<string, ResourceInfo> m_LocalResInfos = [];
     private string m_ServerIp = "";
     private bool m_Ended;
+    private bool m_OutOfRoom;
+    private long m_NeededRoom;
 
     /// <summary>Deletes everything that updates have downloaded or installed.</summary>
     public static void ClearLocalData()
@@ -98,13 +105,16 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
     private void OnDownloaded(string url, string path, int errorCode) => Step(() =>
     {
         if (errorCode != DownloadCode.Success)
+        {
+            m_OutOfRoom = errorCode == DownloadCode.WriteFailed && IsOutOfRoom(DownloadD.Instance.FailureCause);
             OnUpdateEnd(ResourceUpdateResult.UpdateError);
+        }
         else if (url.EndsWith(ServerRecordFile, StringComparison.Ordinal))
             FetchVersion();
         else if (url.EndsWith(VersionFile, StringComparison.Ordinal))
             CompareVersions();
         else if (url.EndsWith(ResInfoFile, StringComparison.Ordinal))
-            CompareTables();
+            CoroutineUtils.StartPersistentCoroutine(InSlices(CompareTables()));
         else
             OnBundleDownloaded(url, path);
     });
@@ -147,7 +157,7 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
         else if (VersionD.IsGreaterThan(newest, m_LocalVersion))
         {
             Log.Info("本地版本({0})比最新版本({1})低，需要更新", m_LocalVersion, newest);
-            FetchTable();
+            CoroutineUtils.StartPersistentCoroutine(InSlices(FetchTable()));
         }
         else
         {
@@ -172,22 +182,47 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
         }
     }
 
-    private void FetchTable()
+    private IEnumerable<object?> FetchTable()
     {
-        if (GetLocalResInfo() is not { } localTable)
+        Dictionary<string, ResourceInfo>? localTable = null;
+        foreach (var pause in ReadLocalTable(table => localTable = table))
+            yield return pause;
+
+        if (localTable == null)
         {
             OnUpdateEnd(ResourceUpdateResult.UpdateError);
-            return;
+            yield break;
         }
 
         var info = m_NewVersionInfo;
         m_LocalResInfos = localTable;
+        m_NeededRoom = info.Length;
         m_ServerIp = m_UpdatePath.PatchRootPath(info.Version);
         Directory.CreateDirectory(UpdateFiles.Downloads);
         DownloadD.Instance.AddDownload(
             new Uri(m_ServerIp + ResInfoFile), UpdateFiles.DownloadedTable,
             info.Length, info.Hash, info.ZipLength, info.ZipHash);
         m_OnStartUpdate?.Invoke(info.Version);
+    }
+
+    /// <summary>
+    /// Runs a long task a slice in each frame, so that the update screen keeps drawing. The task pauses now and then
+    /// to let the time be looked at. A failure ends the update as that of a step does.
+    /// </summary>
+    private IEnumerator InSlices(IEnumerable<object?> task)
+    {
+        using var steps = task.GetEnumerator();
+        var slice = Stopwatch.StartNew();
+        for (var more = true; more && !m_Ended;)
+        {
+            more = false;
+            Step(() => more = steps.MoveNext());
+            if (more && slice.Elapsed >= s_SliceLength)
+            {
+                yield return null;
+                slice.Restart();
+            }
+        }
     }
 
     private void OnUpdateEnd(ResourceUpdateResult result)
@@ -198,6 +233,13 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
         m_Ended = true;
         if (result == ResourceUpdateResult.UpdateSuccess && !InstallPatch())
             result = ResourceUpdateResult.UpdateFatal;
+
+        if (m_OutOfRoom)
+        {
+            Log.Error("设备空间不足，更新需要 {0} 字节", m_NeededRoom);
+            if (m_OnOutOfRoom != null)
+                ActionHelper.SafeInvoke(m_OnOutOfRoom, m_NeededRoom);
+        }
 
         Log.Info("更新阶段结束: " + result);
         if (m_OnPhaseEnd != null)
@@ -222,7 +264,19 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
         catch (Exception e)
         {
             Log.Error(e);
+            m_OutOfRoom = IsOutOfRoom(e);
             return false;
         }
+    }
+
+    private static bool IsOutOfRoom(Exception? failure)
+    {
+        for (; failure != null; failure = failure.InnerException)
+        {
+            if (Utility.IsDiskFull(failure))
+                return true;
+        }
+
+        return false;
     }
 }

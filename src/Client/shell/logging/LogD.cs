@@ -22,8 +22,13 @@ public partial class LogD : Singleton<LogD>
     /// <summary>Names the user in the crash reports that follow.</summary>
     public static void SetUserId(string id) => CrashReportAgent.SetUserId(id);
 
-    /// <summary>Writes the text after the current time. Any thread may call it.</summary>
-    public void Log(string str)
+    /// <summary>
+    /// Writes the text after the current time. Control characters other than line feeds and tabs are written as
+    /// escapes. Any thread may call it.
+    /// </summary>
+    public void Log(string str) => Write(LogText.Lines(str));
+
+    private void Write(string str)
     {
         if (m_Logger is not { } logger)
             return;
@@ -98,7 +103,8 @@ public partial class LogD : Singleton<LogD>
 
     private void OnLog(string condition, string stackTrace, LogKind type)
     {
-        Log(condition);
+        // An exception's messages say what came in from outside, so they stay on one line; its trace follows.
+        Write(type == LogKind.Exception ? LogText.OneLine(condition) : LogText.Lines(condition));
         if (type is LogKind.Error or LogKind.Warning or LogKind.Exception && !string.IsNullOrEmpty(stackTrace))
             Log(stackTrace);
     }

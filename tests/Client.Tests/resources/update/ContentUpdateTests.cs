@@ -1,4 +1,6 @@
 using Client.Testing;
+using Corvm.Signing;
+using Corvm.Testing;
 using Kiln;
 using Kiln.Testing;
 using Packer;
@@ -15,6 +17,8 @@ namespace Client.Tests.Resources;
 public sealed class ContentUpdateTests : IDisposable
 {
     private const string Packaged = "1.0.0.1 ppp";
+
+    private static readonly byte[] s_Patch = CodeSignature.Sign([1, 2, 3], TestKeys.Trusted);
 
     private readonly Nginx m_Server = new();
     private readonly TestPackage m_Package;
@@ -77,9 +81,9 @@ public sealed class ContentUpdateTests : IDisposable
     [FreshFact]
     public void ALaterUpdateRemovesWhatWasDroppedAndRepairsWhatWasDamaged()
     {
-        Publish("ooo", patch: [1, 2, 3]);
+        Publish("ooo", patch: s_Patch);
         Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(DataPath("Patch/Assembly-Velmain.patch.qbdl")));
+        Assert.Equal(s_Patch, File.ReadAllBytes(DataPath("Patch/Assembly-Velmain.patch.qbdl")));
         File.WriteAllText(DataPath("Patch/a.qbdl"), "damaged");
 
         Publish("oo-");
@@ -158,7 +162,7 @@ public sealed class ContentUpdateTests : IDisposable
     [FreshFact]
     public void AnInstallCutShortAtAnyOperationLeavesOneWholeVersionThatCanUpdate()
     {
-        string[] versionFiles = [Publish("ooo", patch: [1]), Publish("nn-", gzip: false), Publish("pnl")];
+        string[] versionFiles = [Publish("ooo", patch: s_Patch), Publish("nn-", gzip: false), Publish("pnl")];
         var newTable = ResourceUpdateD.ParseResInfo(File.ReadAllBytes(OnServer("1.0.0.3/res_info.bin")))!;
         SortedSet<string> startedOn = [];
         for (int done = 0, count = 1; done <= count; done++)
@@ -335,6 +339,7 @@ public sealed class ContentUpdateTests : IDisposable
             ["Config/Localization.csv"] = "Language,File\nChinese,Strings/Chinese",
             ["Strings/Chinese.csv"] = $"Id,String\n1,{greeting}",
         };
+        package.Builder.Settings[CodeSignature.PublicKeySetting] = TestKeys.TrustedPublicKey;
         foreach ((char bundle, char letter) in "abc".Zip(release).Where(pair => pair.Second != '-'))
             package[$"{bundle}/text.txt"] = string.Join(' ', Enumerable.Range(0, 500).Select(i => $"{letter}{i}"));
 

@@ -104,6 +104,30 @@ public sealed class UpdateScreenTests : StartupFixture
         Assert.True(IsHidden);
     }
 
+    [FreshFact]
+    public void OnAFullDeviceTheWindowSaysSoAndHowMuchRoomTheUpdateNeeds()
+    {
+        byte[] noise = new byte[256 << 10];
+        new Random(7).NextBytes(noise);
+        Publish(extra: noise);
+        TestPackage package = CreatePackage();
+        Launch(package);
+        var version = VersionD.ParseVersionInfo(File.ReadAllBytes(Path.Combine(m_Server.Root, "Normal/android/version.bin")));
+        var table = ResourceUpdateD.ParseResInfo(File.ReadAllBytes(Path.Combine(m_Server.Root, "Normal/android/1.0.0.2/res_info.bin")))!;
+        var packaged = ResourceUpdateD.ParseResInfo(File.ReadAllBytes(Path.Combine(package.Path, "res_info.bin")))!;
+        long needed = version.Length + table.Values.Where(entry => !entry.IsIn(packaged)).Sum(entry => (long)entry.Length);
+
+        using (new SmallDisk(DataPath("Downloads"), 64))
+        {
+            Watch(() => IsComplete && OpenWindows != "");
+            Host.Advance(1);
+        }
+
+        Assert.Equal("UpdateError", OpenWindows);
+        Assert.Equal($"no room for {FormulaUI.GetFileSizeDesc(needed)}", TextOf("UpdateScreen/UpdateError/Message"));
+        Assert.Equal(["create"], ScriptLog);
+    }
+
     [FreshTheory]
     [InlineData("VersionTooLow")]
     [InlineData("UpdateFatal")]
@@ -141,9 +165,13 @@ public sealed class UpdateScreenTests : StartupFixture
         });
     }
 
-    private void Publish(string? minVersion = null)
+    private void Publish(string? minVersion = null, byte[]? extra = null)
     {
-        string package = CreatePackage(scripts: Scripts.Replace("script: create", "script: create anew")).Build();
+        TestPackage next = CreatePackage(scripts: Scripts.Replace("script: create", "script: create anew"));
+        if (extra != null)
+            next.Builder.AddContent("Noise/noise.bytes", extra);
+
+        string package = next.Build();
         new Publisher(package, m_Server.Root) { MinVersion = minVersion }.Publish();
     }
 }

@@ -18,7 +18,7 @@ public class PreloadConfigD : Singleton<PreloadConfigD>
     {
         m_UpdateConfig = ReadLocalConfig();
         if (m_UpdateConfig != null)
-            Log.Info("读取了本地的补丁更新配置文件： " + m_UpdateConfig.Ip);
+            Log.Info("读取了本地的补丁更新配置文件： {0}", m_UpdateConfig.Ip);
         else if (!JsonImporter.LoadJson(Config, out m_UpdateConfig))
             Log.Error("载入配置表失败: " + Config);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Corvm.Signing;
 using Global;
 using Kiln;
 using Zarn.Framework;
@@ -110,19 +111,22 @@ public class VersionD : Singleton<VersionD>
     }
 
     /// <summary>
-    /// At start-up, installed content whose catalogue is damaged gives way to the package. Otherwise every start would
-    /// fail here, ahead of the update that could repair it.
+    /// At start-up, installed content whose catalogue is damaged, or whose scripts would be refused, gives way to the
+    /// package. Otherwise every start would fail, ahead of the update that could repair it.
     /// </summary>
     private static bool CollectInstalledContent(bool mayDelete)
     {
         try
         {
             ResourceD.Instance.CollectLocalResources();
+            if (mayDelete)
+                SignedCode.VerifyScriptsInUse();
             return true;
         }
-        catch (Exception e) when (mayDelete && e is ContentException or InvalidDataException)
+        catch (Exception e) when (mayDelete && e is ContentException or InvalidDataException or CodeSignatureException)
         {
             Log.Error(e);
+            ResourceD.Instance.UnloadUnusedResources();
             ResourceUpdateD.ClearLocalData();
 
             // The service reads its catalogue again only if the folder exists.

@@ -1,0 +1,65 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+
+namespace Zarn.Client;
+
+/// <summary>
+/// Makes text fit for the log file. Much of what is logged came from outside, such as names and versions from the
+/// update server, and a control character in it could start what looks like another entry, or steer the terminal that
+/// shows the file.
+/// </summary>
+internal static class LogText
+{
+    private static readonly SearchValues<char> s_Controls =
+        SearchValues.Create([.. Enumerable.Range(0, 0xA0).Select(code => (char)code).Where(char.IsControl)]);
+
+    /// <summary>The text on one line, every control character written as an escape: for values from outside.</summary>
+    public static string OneLine(string text) => Escape(text, keepLines: false);
+
+    /// <summary>The same, but line feeds and tabs stay: for the program's own text, such as reports and traces.</summary>
+    public static string Lines(string text) => Escape(text, keepLines: true);
+
+    /// <summary>The arguments of a message with those that are text, not numbers, on one line each.</summary>
+    public static object?[] OneLineEach(object?[] args)
+    {
+        var escaped = args;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] is not (null or IFormattable) && args[i]!.ToString() is { } text && OneLine(text) is var line
+                && !ReferenceEquals(line, text))
+            {
+                escaped = escaped == args ? [.. args] : escaped;
+                escaped[i] = line;
+            }
+        }
+
+        return escaped;
+    }
+
+    private static string Escape(string text, bool keepLines)
+    {
+        var next = text.AsSpan().IndexOfAny(s_Controls);
+        if (next < 0)
+            return text;
+
+        var escaped = new StringBuilder(text.Length + 8);
+        escaped.Append(text, 0, next);
+        foreach (var ch in text.AsSpan(next))
+        {
+            if (!char.IsControl(ch) || (keepLines && ch is '\n' or '\t'))
+                escaped.Append(ch);
+            else
+                escaped.Append(ch switch
+                {
+                    '\n' => @"\n",
+                    '\r' => @"\r",
+                    '\t' => @"\t",
+                    '\0' => @"\0",
+                    _ => @"\x" + ((int)ch).ToString("X2", CultureInfo.InvariantCulture),
+                });
+        }
+
+        return escaped.ToString();
+    }
+}
