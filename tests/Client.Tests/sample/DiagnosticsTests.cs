@@ -31,10 +31,10 @@ public class DiagnosticsTests
         RunTool(game, "StatisticsStart");
         foreach (string report in s_Reports)
         {
-            int logged = LogText.Length;
+            int logged = SampleGame.LogText.Length;
             RunTool(game, report);
             Assert.StartsWith("Written to", Outcome);
-            Assert.True(LogText.Length > logged, report);
+            Assert.True(SampleGame.LogText.Length > logged, report);
             Assert.Equal(Worked, StateOf(report));
         }
 
