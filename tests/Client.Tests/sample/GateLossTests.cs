@@ -103,6 +103,27 @@ public sealed class GateLossTests : IDisposable
         Assert.Equal("无法连接网关，请确认服务器已启动。", TryToLogIn());
     }
 
+    [FreshTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReconnectionThatTheGateAnswersBadlySaysHow(bool refuses)
+    {
+        m_Game.LogIn();
+        m_Game.Servers.StopGate();
+        m_Game.WaitFor("ReconnectDialog");
+        m_Game.Servers.StartGate(new()
+        {
+            [Login] = (session, call) =>
+                session.Send(refuses ? call.Reply(LoginReply, Refusal(3, "")) : call.Reply(ClaimGiftReply, [])),
+        });
+
+        m_Game.Click("ReconnectDialog/Accept");
+        m_Game.Until(() => Shows("ReconnectDialog"));
+        Assert.Equal(
+            refuses ? "The gate refused the login (error 3)." : "The gate answered with something unexpected.",
+            TextOf("ReconnectDialog/Message"));
+    }
+
     // A login reply with only the outcome that every reply carries.
     private static byte[] Refusal(int error, string message)
     {
