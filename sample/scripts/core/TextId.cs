@@ -11,6 +11,8 @@ public enum TextId
     GateUnreachable = 109,
     LoginFooter = 110,
     UnexpectedReply = 111,
+    LoginRefused = 112,
+    LoginRefusedSaying = 113,
 
     QuitTitle = 120,
     QuitQuestion = 121,

@@ -11,6 +11,7 @@ public sealed class LoginWindow : Window
     private UiInputField m_Name = null!;
     private UiDropdown m_Transport = null!;
     private TextId? m_Status;
+    private LoginFailure? m_Failure;
 
     private bool IsBusy => m_Status == TextId.Connecting;
 
@@ -40,7 +41,7 @@ public sealed class LoginWindow : Window
         SetText("Footer", Texts.Get(TextId.LoginFooter, VersionD.Instance.FullVersion, server.Ip, server.Port));
 
         var status = Part<UiLabel>("Status");
-        status.Text = m_Status is { } id ? Texts.Get(id) : "";
+        status.Text = m_Failure?.Describe(TextId.GateUnreachable) ?? (m_Status is { } id ? Texts.Get(id) : "");
         status.Color = IsBusy ? Palette.Muted : Palette.Red;
     }
 
@@ -75,7 +76,7 @@ public sealed class LoginWindow : Window
     {
         if (!success)
         {
-            ShowStatus(Game.Session.WasAnsweredUnexpectedly ? TextId.UnexpectedReply : TextId.GateUnreachable);
+            ShowFailure(Game.Session.Failure);
             return;
         }
 
@@ -95,6 +96,15 @@ public sealed class LoginWindow : Window
     private void ShowStatus(TextId? status)
     {
         m_Status = status;
+        m_Failure = null;
+        Refresh();
+    }
+
+    // Kept rather than its text, so that a change of language says it again in the new one.
+    private void ShowFailure(LoginFailure failure)
+    {
+        m_Status = null;
+        m_Failure = failure;
         Refresh();
     }
 }

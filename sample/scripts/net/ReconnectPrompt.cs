@@ -3,9 +3,9 @@ namespace Zarn.Hotfix;
 /// <summary>Says that the gate has gone away, and keeps offering to reconnect until that works.</summary>
 public static class ReconnectPrompt
 {
-    public static void Show() => Ask(TextId.GateLost);
+    public static void Show() => Ask(Texts.Get(TextId.GateLost));
 
-    private static void Ask(TextId message)
+    private static void Ask(string message)
     {
         var dialog = DialogWindow.Ask(TextId.Disconnected, message, TextId.Reconnect, TextId.BackToLogin);
         dialog.Node.Name = "ReconnectDialog";
@@ -23,7 +23,7 @@ public static class ReconnectPrompt
             if (success)
                 Toast.Show(Texts.Get(TextId.Reconnected));
             else
-                Ask(TextId.GateStillAway);
+                Ask(Game.Session.Failure.Describe(TextId.GateStillAway));
         });
     }
 }

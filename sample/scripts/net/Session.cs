@@ -32,8 +32,8 @@ public sealed class Session
 
     public bool UsesKcp { get; private set; }
 
-    /// <summary>Whether the last login failed because the gate gave something other than its reply.</summary>
-    public bool WasAnsweredUnexpectedly { get; private set; }
+    /// <summary>Why the last login failed; meaningless after one that worked.</summary>
+    public LoginFailure Failure { get; private set; }
 
     /// <summary>The callback learns whether it worked. Nothing happens while another login is under way.</summary>
     public void LogIn(string name, bool useKcp, Action<bool> ended)
@@ -43,7 +43,7 @@ public sealed class Session
 
         m_Name = name;
         UsesKcp = useKcp;
-        WasAnsweredUnexpectedly = false;
+        Failure = default;
         m_OnLoginEnded = ended;
         m_LoginDeadline = Clock.RealTime + LoginSeconds;
         CoroutineUtils.StartPersistentCoroutine(GiveUpAtTheDeadline());
@@ -108,11 +108,7 @@ public sealed class Session
     {
         if (reply.Error != 0)
         {
-            WasAnsweredUnexpectedly = reply.Error == LoginReplyHandler.UnexpectedReply;
-            if (WasAnsweredUnexpectedly)
-                Log.Error(reply.Message);
-            else
-                Log.Info($"The login failed with error {reply.Error}. {reply.Message}");
+            Failure = Explain(reply);
 
             // The login ends when the connection has closed, so that the next try finds the way clear.
             ClientD.Instance.Close();
@@ -126,6 +122,25 @@ public sealed class Session
         Game.Milestone($"Logged in as {m_Name} over {(UsesKcp ? "KCP" : "TCP")}.");
         LoggedIn?.Invoke();
         EndLogin(true);
+    }
+
+    private static LoginFailure Explain(GCLogin reply)
+    {
+        if (reply.Error == LoginReplyHandler.UnexpectedReply)
+        {
+            Log.Error(reply.Message);
+            return new(LoginFailure.Cause.UnexpectedReply);
+        }
+
+        // A connection that closes answers each pending call with this error, and is no longer connected by then.
+        if (reply.Error == ClientD.GateClosedError && !ClientD.Instance.Connected)
+        {
+            Log.Info("The gate went away before it answered the login.");
+            return new(LoginFailure.Cause.NoAnswer);
+        }
+
+        Log.Info($"The gate refused the login with error {reply.Error}. {reply.Message}");
+        return new(LoginFailure.Cause.Refused, reply.Error, reply.Message);
     }
 
     private void OnClosed()

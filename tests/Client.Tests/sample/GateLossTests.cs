@@ -1,7 +1,9 @@
 using Client.Testing;
 using DevServer;
+using Google.Protobuf;
 using Kiln;
 using Kiln.Testing;
+using Kiln.Ui;
 using static Client.Testing.SampleGame;
 
 namespace Client.Tests.Sample;
@@ -10,6 +12,7 @@ public sealed class GateLossTests : IDisposable
 {
     // The game's opcodes: its login, and the reply to another of its calls.
     private const ushort Login = 1001;
+    private const ushort LoginReply = 2001;
     private const ushort ClaimGiftReply = 2002;
 
     private readonly SampleGame m_Game = new();
@@ -80,6 +83,74 @@ public sealed class GateLossTests : IDisposable
         m_Game.Until(() => TextOf("LoginWindow/Status") != "Connecting…");
         Assert.Equal("The gate answered with something unexpected.", TextOf("LoginWindow/Status"));
         Assert.Contains(m_Game.Host.Errors, error => error.StartsWith("The gate answered the login with a"));
+    }
+
+    [FreshFact]
+    public void ALoginThatTheGateRefusesSaysSoInEitherLanguage()
+    {
+        m_Game.WaitForLogin();
+        // The gate's words, shortened to fit the status.
+        RefuseLogins(error: 7, message: "No room at the gate tonight: every seat by the fire is taken.");
+        Assert.Equal("The gate refused the login (error 7): No room at the gate tonight: every seat…", TryToLogIn());
+
+        m_Game.Choose("LoginWindow/Language", "中文");
+        RefuseLogins(error: 7, message: "");
+        Assert.Equal("网关拒绝了登录（错误 7）。", TryToLogIn());
+
+        // The pending login is answered with an error when the gate hangs up, which is no refusal.
+        m_Game.Servers.StopGate();
+        m_Game.Servers.StartGate(new() { [Login] = (session, _) => session.Close() });
+        Assert.Equal("无法连接网关，请确认服务器已启动。", TryToLogIn());
+    }
+
+    [FreshTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReconnectionThatTheGateAnswersBadlySaysHow(bool refuses)
+    {
+        m_Game.LogIn();
+        m_Game.Servers.StopGate();
+        m_Game.WaitFor("ReconnectDialog");
+        m_Game.Servers.StartGate(new()
+        {
+            [Login] = (session, call) =>
+                session.Send(refuses ? call.Reply(LoginReply, Refusal(3, "")) : call.Reply(ClaimGiftReply, [])),
+        });
+
+        m_Game.Click("ReconnectDialog/Accept");
+        m_Game.Until(() => Shows("ReconnectDialog"));
+        Assert.Equal(
+            refuses ? "The gate refused the login (error 3)." : "The gate answered with something unexpected.",
+            TextOf("ReconnectDialog/Message"));
+    }
+
+    // A login reply with only the outcome that every reply carries.
+    private static byte[] Refusal(int error, string message)
+    {
+        var body = new MemoryStream();
+        var output = new CodedOutputStream(body);
+        output.WriteTag(91, WireFormat.WireType.Varint);
+        output.WriteInt32(error);
+        output.WriteTag(92, WireFormat.WireType.LengthDelimited);
+        output.WriteString(message);
+        output.Flush();
+        return body.ToArray();
+    }
+
+    private void RefuseLogins(int error, string message)
+    {
+        m_Game.Servers.StopGate();
+        m_Game.Servers.StartGate(new()
+        {
+            [Login] = (session, call) => session.Send(call.Reply(LoginReply, Refusal(error, message))),
+        });
+    }
+
+    private string TryToLogIn()
+    {
+        m_Game.Click("LoginWindow/Enter");
+        m_Game.Until(() => Find("LoginWindow/Enter").GetComponent<UiButton>()!.Interactive);
+        return TextOf("LoginWindow/Status");
     }
 
     private void AssertNoErrorButTheRefusedConnection() =>

@@ -12,7 +12,11 @@ public sealed class DialogWindow : Window
     /// <summary>Whether Escape leaves the dialog open and asks about quitting, in place of declining.</summary>
     public bool NeedsAnswer { get; set; }
 
-    public static DialogWindow Ask(TextId title, TextId message, TextId accept, TextId decline)
+    public static DialogWindow Ask(TextId title, TextId message, TextId accept, TextId decline) =>
+        Ask(title, Texts.Get(message), accept, decline);
+
+    /// <summary>A question whose message is already in words, as when it carries what a server said.</summary>
+    public static DialogWindow Ask(TextId title, string message, TextId accept, TextId decline)
     {
         DialogWindow dialog = Show(title, message);
         dialog.SetText("AcceptLabel", Texts.Get(accept));
@@ -66,11 +70,13 @@ public sealed class DialogWindow : Window
             Clock.TimeScale = 1;
     }
 
-    private static DialogWindow Show(TextId title, TextId message)
+    private static DialogWindow Show(TextId title, TextId message) => Show(title, Texts.Get(message));
+
+    private static DialogWindow Show(TextId title, string message)
     {
         DialogWindow dialog = Open<DialogWindow>();
         dialog.SetText("Title", Texts.Get(title));
-        dialog.SetText("Message", Texts.Get(message));
+        dialog.SetText("Message", message);
         return dialog;
     }
 
