@@ -27,7 +27,8 @@ internal sealed class TcpBenchmark : Benchmark
         // Uncapped frames run the stepped clock through many heartbeat intervals.
         rig.Channel.HeartBeatInterval = 0;
 
-        using var bare = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        // Without Nagle's algorithm, as a game's socket is and as the channel's is: each send goes out at once.
+        using var bare = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         bare.Connect(listener.LocalEndpoint);
         bare.Blocking = false;
         using Socket bareGate = Accept(listener);
