@@ -106,9 +106,9 @@ public sealed class SampleGameTests : IDisposable
 
     private void ScrollTheRankings()
     {
-        const string list = "CampWindow/Panel/Page/RankingsPage/List";
+        const string list = "CampWindow/Panel/Body/Content/Page/RankingsPage/List";
         Click("LobbyWindow/SafeArea/Camp");
-        Click("CampWindow/Panel/RankingsTab");
+        Click("CampWindow/Panel/Body/Content/RankingsTab");
         PointAt(list);
         Assert.Contains(Screen, IsFirstRank);
 
