@@ -63,7 +63,7 @@ public class ScriptDomainTests
         object?[][] calls = [[1], ["a"], [greeter], [null], [1], [greeter], ["a"]];
 
         string?[] picked = [.. calls.Select(args => domain.Invoke<string>("Calls", "Pick", null, args))];
-        Assert.Equal(["int", "text", "greeter", "greeter", "int", "greeter", "text"], picked);
+        Assert.Equal("int text greeter greeter int greeter text", string.Join(' ', picked));
         Assert.Same(greeter, calls[2][0]);
         Assert.Throws<ArgumentException>(() => domain.Invoke<object>("Calls", "Pick", null, 1.5));
 
