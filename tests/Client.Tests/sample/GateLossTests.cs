@@ -79,9 +79,15 @@ public sealed class GateLossTests : IDisposable
         m_Game.Servers.StartGate(new() { [Login] = (session, call) => session.Send(call.Reply(opcode, [])) });
         m_Game.WaitForLogin();
 
+        float clickedAt = Clock.RealTime;
         m_Game.Click("LoginWindow/Enter");
         m_Game.Until(() => TextOf("LoginWindow/Status") != "Connecting…");
-        Assert.Equal("The gate answered with something unexpected.", TextOf("LoginWindow/Status"));
+        string status = TextOf("LoginWindow/Status");
+        Assert.True(
+            status == "The gate answered with something unexpected.",
+            $"The status says \"{status}\" {Clock.RealTime - clickedAt:0.000} s after the click, with " +
+            $"{m_Game.Servers.FramesHeard} frames heard at the gate.\n" +
+            $"Errors:\n{string.Join('\n', m_Game.Host.Errors)}\nLog:\n{LogTail()}");
         Assert.Contains(m_Game.Host.Errors, error => error.StartsWith("The gate answered the login with a"));
     }
 
@@ -152,6 +158,8 @@ public sealed class GateLossTests : IDisposable
         m_Game.Until(() => Find("LoginWindow/Enter").GetComponent<UiButton>()!.Interactive);
         return TextOf("LoginWindow/Status");
     }
+
+    private static string LogTail() => string.Join('\n', LogText.Split('\n').TakeLast(40));
 
     private void AssertNoErrorButTheRefusedConnection() =>
         Assert.All(m_Game.Host.Errors, error => Assert.True(error.Contains("ConnectError"), error));
