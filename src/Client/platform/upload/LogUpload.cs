@@ -24,6 +24,10 @@ internal sealed partial class LogUpload(string account, string curLogFile)
     [GeneratedRegex(@"no space|disk full|storage|quota", RegexOptions.IgnoreCase)]
     private static partial Regex TellsOfNoRoom { get; }
 
+    // A local error in processing, while the server writes what it has received: its disk has filled up.
+    [GeneratedRegex(@"writ(e|ing)", RegexOptions.IgnoreCase)]
+    private static partial Regex TellsOfFailedWrite { get; }
+
     private static string Password => PackageSettings.Get("LogServerPassword");
 
     private static int Port =>
@@ -56,9 +60,10 @@ internal sealed partial class LogUpload(string account, string curLogFile)
         catch (Exception e)
         {
             // An error of a worker reaches the engine's log alone, so the cause goes to the file as a line of its own.
+            // The server's words may repeat the password, in either.
             Failure = CauseOf(e);
-            Log.Warning("The log upload to {0}:{1} failed ({2}): {3}", FtpIp, Port, Failure, WithoutPassword(e));
-            Log.Error(e);
+            Log.Warning("The log upload to {0}:{1} failed ({2}): {3}", FtpIp, Port, Failure, WithoutPassword(Messages(e)));
+            Log.Error(WithoutPassword("The log upload failed: " + e));
             return false;
         }
     }
@@ -70,19 +75,24 @@ internal sealed partial class LogUpload(string account, string curLogFile)
         FtpAuthenticationException => LogUploadOutcome.LoginRefused,
         FtpCommandException { CompletionCode: "452" or "552" } => LogUploadOutcome.ServerFull,
         FtpCommandException reply when TellsOfNoRoom.IsMatch(reply.Message) => LogUploadOutcome.ServerFull,
+        FtpCommandException { CompletionCode: "451" } reply when TellsOfFailedWrite.IsMatch(reply.Message) =>
+            LogUploadOutcome.ServerFull,
         FtpCommandException { CompletionCode: ['5', ..] } => LogUploadOutcome.UploadRefused,
         _ => CauseOf(e.InnerException),
     };
 
-    /// <summary>The messages of the exception and its causes, where a server may have repeated the password.</summary>
-    private static string WithoutPassword(Exception e)
+    /// <summary>The messages of the exception and its causes.</summary>
+    private static string Messages(Exception e)
     {
         var messages = new List<string>();
         for (Exception? cause = e; cause != null; cause = cause.InnerException)
             messages.Add(cause.Message);
-        string text = string.Join(" ", messages.Distinct());
-        return Password.Length == 0 ? text : text.Replace(Password, "***", StringComparison.Ordinal);
+        return string.Join(" ", messages.Distinct());
     }
+
+    /// <summary>The text with the password masked, for a server may repeat it in its answers.</summary>
+    private static string WithoutPassword(string text) =>
+        Password.Length == 0 ? text : text.Replace(Password, "***", StringComparison.Ordinal);
 
     private static bool IsTimeout(Exception? e) => e switch
     {
@@ -113,9 +123,13 @@ internal sealed partial class LogUpload(string account, string curLogFile)
             client.CreateDirectory(folder);
         if (client.UploadBytes(archive, folder + name, FtpRemoteExists.Overwrite) != FtpStatus.Success)
         {
-            throw client.LastReply.Success
-                ? new IOException($"The log server did not accept {name}.")
-                : new FtpCommandException(client.LastReply);
+            // A server that took the archive and then fell silent left its last word at "transfer starting".
+            throw client.LastReply switch
+            {
+                { Code: ['1', ..] } => new TimeoutException($"The log server took {name} and never said whether it stored it."),
+                { Success: true } => new IOException($"The log server did not accept {name}."),
+                var reply => new FtpCommandException(reply),
+            };
         }
 
         client.Disconnect();
