@@ -112,7 +112,7 @@ public sealed class LogUploadTests : IDisposable
     {
         using var server = new FtpServer(manner: manner);
         using var disk = new SmallDisk(server.Root, 64);
-        Fill(server.Root);
+        disk.Fill();
         Start(server.Port);
 
         // More than any buffer on the way holds, so that the server's disk fails while the archive arrives.
@@ -163,22 +163,6 @@ public sealed class LogUploadTests : IDisposable
         Assert.Equal(accepts, log.Contains("上传日志超时"));
         Assert.Equal(!accepts, log.Contains("failed (NoServer)"));
         Assert.Equal(accepts ? 0 : 1, m_Host.Errors.Count);
-    }
-
-    /// <summary>Fills the device that holds the folder, to the last byte.</summary>
-    private static void Fill(string folder)
-    {
-        using var filler = new FileStream(Path.Combine(folder, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, 0);
-        byte[] block = new byte[4096];
-        try
-        {
-            while (true)
-                filler.Write(block);
-        }
-        catch (IOException)
-        {
-            // The disk is full now.
-        }
     }
 
     /// <summary>Not in the log file, the engine's log (the console) or the crash reports.</summary>

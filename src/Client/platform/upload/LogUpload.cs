@@ -121,18 +121,32 @@ internal sealed partial class LogUpload(string account, string curLogFile)
 
         if (!client.DirectoryExists(folder))
             client.CreateDirectory(folder);
-        if (client.UploadBytes(archive, folder + name, FtpRemoteExists.Overwrite) != FtpStatus.Success)
+        Store(client, archive, folder + name);
+        client.Disconnect();
+    }
+
+    /// <summary>
+    /// Sends the archive and waits for the server's verdict on it, which tells why it failed: a server that runs out
+    /// of room drops the transfer and then says so, and one that never answers has timed out.
+    /// </summary>
+    private static void Store(FtpClient client, byte[] archive, string path)
+    {
+        IOException? cut = null;
+        try
         {
-            // A server that took the archive and then fell silent left its last word at "transfer starting".
-            throw client.LastReply switch
-            {
-                { Code: ['1', ..] } => new TimeoutException($"The log server took {name} and never said whether it stored it."),
-                { Success: true } => new IOException($"The log server did not accept {name}."),
-                var reply => new FtpCommandException(reply),
-            };
+            using Stream upload = client.OpenWrite(path, FtpDataType.Binary, checkIfFileExists: false);
+            upload.Write(archive);
+        }
+        catch (IOException e) when (!IsTimeout(e))
+        {
+            cut = e;
         }
 
-        client.Disconnect();
+        FtpReply verdict = client.GetReply();
+        if (!verdict.Success)
+            throw new FtpCommandException(verdict);
+        if (cut != null)
+            throw cut;
     }
 
     private static FtpClient CreateClient()
