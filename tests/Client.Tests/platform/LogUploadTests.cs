@@ -94,7 +94,14 @@ public sealed class LogUploadTests : IDisposable
     {
         using var server = new FtpServer(
             storesFiles: trouble != "no storing", isFull: trouble == "full disk", manner: trouble);
-        Start(server.Port, trouble.EndsWith("password", StringComparison.Ordinal) ? "mistyped-word" : FtpServer.Password);
+        // The echoing server writes the password in lower case.
+        string password = trouble switch
+        {
+            "wrong password" => "mistyped-word",
+            "echoes password" => "Mistyped-Word",
+            _ => FtpServer.Password,
+        };
+        Start(server.Port, password);
 
         AssertFailsAndKeepsEverything(cause);
         string log = LogD.Instance.ReadCurLogString();
@@ -171,7 +178,8 @@ public sealed class LogUploadTests : IDisposable
         string reports = Path.Combine(PathHelper.PersistentDataPath, CrashReportAgent.FileName);
         string everywhere = string.Concat(m_Host.Log) + LogD.Instance.ReadCurLogString()
             + (File.Exists(reports) ? File.ReadAllText(reports) : "");
-        Assert.DoesNotContain(m_Package.Builder.Settings["LogServerPassword"], everywhere);
+        string password = m_Package.Builder.Settings["LogServerPassword"];
+        Assert.DoesNotContain(password, everywhere, StringComparison.OrdinalIgnoreCase);
     }
 
     private void Start(int port, string password = FtpServer.Password)

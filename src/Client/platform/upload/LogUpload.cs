@@ -90,9 +90,9 @@ internal sealed partial class LogUpload(string account, string curLogFile)
         return string.Join(" ", messages.Distinct());
     }
 
-    /// <summary>The text with the password masked, for a server may repeat it in its answers.</summary>
+    /// <summary>The text with the password masked, for a server may repeat it in its answers, in any case.</summary>
     private static string WithoutPassword(string text) =>
-        Password.Length == 0 ? text : text.Replace(Password, "***", StringComparison.Ordinal);
+        Password.Length == 0 ? text : text.Replace(Password, "***", StringComparison.OrdinalIgnoreCase);
 
     private static bool IsTimeout(Exception? e) => e switch
     {
