@@ -43,6 +43,7 @@ public partial class ResourceUpdateD
         m_Installer = new PatchInstaller(table);
         foreach (var pause in ListDownloads(table))
             yield return pause;
+        m_IsNeededRoomKnown = true;
 
         var (removeCount, looked) = (0, 0);
         foreach (var name in m_LocalResInfos.Keys)
