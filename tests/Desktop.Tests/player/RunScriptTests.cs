@@ -37,8 +37,8 @@ public partial class RunScriptTests
         if (OperatingSystem.IsWindows())
             return;
 
-        using Process player = Process.Start(new ProcessStartInfo(
-            "dotnet", [SamplePackage.OutputOf("Player", "Player.dll"), "--help"]) { RedirectStandardOutput = true })!;
+        string[] help = [SamplePackage.OutputOf("Player", "Player.dll"), "--help"];
+        using Process player = Process.Start(new ProcessStartInfo("dotnet", help) { RedirectStandardOutput = true })!;
         string players = player.StandardOutput.ReadToEnd();
         player.WaitForExit();
 
