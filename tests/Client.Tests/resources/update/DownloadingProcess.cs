@@ -17,7 +17,7 @@ internal static class DownloadingProcess
     public static (int Code, long Allocated) Download(string url, int zipLength)
     {
         using var folder = new TempFolder();
-        using Process child = Start(Once, url, zipLength.ToString(), folder["data"]);
+        using Process child = Start(folder, Once, url, zipLength.ToString(), folder["data"]);
         string[] words = child.StandardOutput.ReadLine()!.Split(' ');
         child.WaitForExit();
         Assert.Empty(Directory.GetFiles(folder["data"], "*", SearchOption.AllDirectories));
@@ -26,10 +26,11 @@ internal static class DownloadingProcess
 
     /// <summary>
     /// Starts downloading one unchecked file over and over to the same path, and returns once it has been written.
+    /// Its temporary files go to the given folder.
     /// </summary>
-    public static Process StartEndless(string url, string target, string dataPath)
+    public static Process StartEndless(string url, string target, string dataPath, TempFolder temp)
     {
-        Process child = Start(Endlessly, url, target, dataPath);
+        Process child = Start(temp, Endlessly, url, target, dataPath);
         Assert.Equal("downloaded", child.StandardOutput.ReadLine());
         return child;
     }
@@ -61,10 +62,10 @@ internal static class DownloadingProcess
         }
     }
 
-    private static Process Start(params string[] arguments) => Process.Start(
+    private static Process Start(TempFolder temp, params string[] arguments) => Process.Start(temp.Holding(
         new ProcessStartInfo("dotnet", [typeof(DownloadingProcess).Assembly.Location, .. arguments])
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
-        })!;
+        }))!;
 }
