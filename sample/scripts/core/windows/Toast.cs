@@ -91,7 +91,10 @@ public sealed class Toast : Window
             FindBackdrops(window.Node.Transform);
             foreach (UiGraphic graphic in s_Graphics)
             {
-                Rect taken = graphic.UiRect.AreaIn(screen);
+                Rect taken = Shown(graphic, screen);
+                if (taken.Width <= 0 || taken.Height <= 0)
+                    continue;
+
                 if (Covers(taken, area))
                     shaded |= graphic.CatchesPointer;
                 else if (!s_Backdrops.Contains(graphic.Transform) || IsControl(graphic))
@@ -119,6 +122,22 @@ public sealed class Toast : Window
                 above = above.Parent;
         }
     }
+
+    /// <summary>What shows of a graphic: content scrolled out of its view is cut off, and hides nothing.</summary>
+    private static Rect Shown(UiGraphic graphic, UiRect screen)
+    {
+        Rect shown = graphic.UiRect.AreaIn(screen);
+        for (Transform? above = graphic.Transform.Parent; above != null; above = above.Parent)
+        {
+            if (above is UiRect clip && clip.Node.GetComponent<UiClip>() != null)
+                shown = Intersection(shown, clip.AreaIn(screen));
+        }
+
+        return shown;
+    }
+
+    private static Rect Intersection(Rect a, Rect b) => Rect.FromCorners(
+        Vector2.Max(a.Min, b.Min), Vector2.Max(Vector2.Max(a.Min, b.Min), Vector2.Min(a.Max, b.Max)));
 
     private static bool IsControl(UiGraphic graphic) =>
         graphic is CustomImage || graphic.Node.GetComponent<UiControl>() != null;
