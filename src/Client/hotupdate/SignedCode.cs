@@ -11,55 +11,26 @@ namespace Zarn.Client;
 /// </summary>
 internal static class SignedCode
 {
-    private const string ScriptEntry = PathHelper.ABAssetsPath + CorvmD.ScriptAsset;
+    /// <summary>The scripts' path in a bundle.</summary>
+    public const string ScriptEntry = PathHelper.ABAssetsPath + CorvmD.ScriptAsset;
 
     private static string PublicKey => PackageSettings.Get(CodeSignature.PublicKeySetting);
 
-    /// <summary>Checks the code that a downloaded file carries, if any.</summary>
-    /// <exception cref="CodeSignatureException">The file carries code that would be refused.</exception>
-    public static void VerifyFile(string path)
-    {
-        if (Path.GetFileName(path) == HotfixD.PatchFileName)
-        {
-            CodeSignature.Verify(File.ReadAllBytes(path), PublicKey);
-            return;
-        }
+    /// <exception cref="CodeSignatureException">The code would be refused.</exception>
+    public static void Verify(ReadOnlySpan<byte> image) => CodeSignature.Verify(image, PublicKey);
 
-        BundleFile bundle;
-        try
-        {
-            bundle = BundleFile.Open(path);
-        }
-        catch (ContentException)
-        {
-            // Nothing is loaded from a file that does not open as a bundle, so it brings in no code.
-            return;
-        }
-
-        using (bundle)
-        {
-            if (Read(bundle) is { } scripts)
-                CodeSignature.Verify(scripts.Data.Span, PublicKey);
-        }
-    }
-
-    /// <summary>Checks the scripts that the resources in use would load. Editor builds run their own.</summary>
+    /// <summary>
+    /// Checks the scripts that the resources in use would load, which must be there. Editor builds run their own.
+    /// </summary>
     /// <exception cref="CodeSignatureException">The scripts would be refused.</exception>
+    /// <exception cref="ContentException">The scripts cannot be loaded.</exception>
     public static void VerifyScriptsInUse()
     {
-        if (!MacrosDefine.IsKilnEditor && ConfigAsset.Read(CorvmD.ScriptAsset, asset => asset.Bytes) is { } image)
-            CodeSignature.Verify(image, PublicKey);
-    }
+        if (MacrosDefine.IsKilnEditor)
+            return;
 
-    private static BundleEntry? Read(BundleFile bundle)
-    {
-        try
-        {
-            return bundle.Read(ScriptEntry);
-        }
-        catch (ContentException e)
-        {
-            throw new CodeSignatureException("The scripts cannot be read, so they cannot be verified.", e);
-        }
+        byte[] image = ConfigAsset.Read(CorvmD.ScriptAsset, asset => asset.Bytes)
+            ?? throw new ContentException(ScriptEntry, "the scripts cannot be loaded");
+        Verify(image);
     }
 }

@@ -23,6 +23,7 @@ public partial class PlayerResourceD
     public override void CollectLocalResources()
     {
         m_LocalAssetBundles.Clear();
+        m_DamageNoted = false;
         if (!Directory.Exists(m_LocalAssetBundlePath))
             return;
 
