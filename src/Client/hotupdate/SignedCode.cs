@@ -20,13 +20,14 @@ internal static class SignedCode
     public static void Verify(ReadOnlySpan<byte> image) => CodeSignature.Verify(image, PublicKey);
 
     /// <summary>
-    /// Checks the scripts that the resources in use would load, which must be there. Editor builds run their own.
+    /// Checks the scripts that the resources in use would load, if their catalogue lists any. Editor builds run their
+    /// own.
     /// </summary>
     /// <exception cref="CodeSignatureException">The scripts would be refused.</exception>
-    /// <exception cref="ContentException">The scripts cannot be loaded.</exception>
+    /// <exception cref="ContentException">The scripts are listed, but cannot be loaded.</exception>
     public static void VerifyScriptsInUse()
     {
-        if (MacrosDefine.IsKilnEditor)
+        if (MacrosDefine.IsKilnEditor || !ResourceD.Instance.AssetExists(CorvmD.ScriptAsset))
             return;
 
         byte[] image = ConfigAsset.Read(CorvmD.ScriptAsset, asset => asset.Bytes)

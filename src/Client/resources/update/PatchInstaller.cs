@@ -56,9 +56,10 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
 
     /// <summary>
     /// Why the scripts that the resources would load once the plan has run would fail, with the name of the bundle to
-    /// blame; null when they would load. The catalogue says which bundle holds them.
+    /// blame; null when they would load. The catalogue says which bundle holds them. Content without scripts passes
+    /// unless they are required.
     /// </summary>
-    public (string Bundle, Exception Fault)? ScriptsFault()
+    public (string Bundle, Exception Fault)? ScriptsFault(bool required)
     {
         var catalogue = PlaceAfterInstall(CatalogueBundle);
         Dictionary<string, AssetInfo> assets = [];
@@ -75,7 +76,11 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
         }
 
         if (!assets.TryGetValue(SignedCode.ScriptEntry, out var scripts))
-            return (CatalogueBundle, new ContentException(catalogue, $"the catalogue has no {SignedCode.ScriptEntry}"));
+        {
+            return required
+                ? (CatalogueBundle, new ContentException(catalogue, $"the catalogue has no {SignedCode.ScriptEntry}"))
+                : null;
+        }
 
         var bundle = Path.GetFileNameWithoutExtension(scripts.AssetBundle);
         return ContentCheck.FaultOf(PlaceAfterInstall(bundle), mustHoldScripts: true) is { } fault

@@ -153,12 +153,14 @@ public partial class ResourceUpdateD
     }
 
     /// <summary>
-    /// The new version succeeds only if the scripts that it would load are there and signed. Otherwise the bundle to
-    /// blame fails as its download would, before the install can replace scripts that load.
+    /// The new version succeeds only if the scripts that it would load are there and signed, and it must have them if
+    /// the content in use does. Otherwise the bundle to blame fails as its download would, before the install can
+    /// replace scripts that load.
     /// </summary>
     private void EndDownloads()
     {
-        if (m_Installer.ScriptsFault() is not var (name, fault))
+        var required = ResourceD.Instance.AssetExists(CorvmD.ScriptAsset);
+        if (m_Installer.ScriptsFault(required) is not var (name, fault))
         {
             OnUpdateEnd(ResourceUpdateResult.UpdateSuccess);
             return;
