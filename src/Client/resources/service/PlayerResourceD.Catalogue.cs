@@ -24,6 +24,7 @@ public partial class PlayerResourceD
     {
         m_LocalAssetBundles.Clear();
         m_DamageNoted = false;
+        m_FoundWhole.Clear();
         if (!Directory.Exists(m_LocalAssetBundlePath))
             return;
 

@@ -6,6 +6,9 @@ namespace Zarn.Client;
 // counts as whole, so the next start gives the package its place and the update fetches that version again.
 public partial class PlayerResourceD
 {
+    // Installed bundles read back whole since the catalogue was read, so that a load that keeps failing for another
+    // reason does not read them again each time.
+    private readonly HashSet<string> m_FoundWhole = [];
     private bool m_DamageNoted;
 
     /// <summary>After a load failed, looks for damage in the installed bundles that it needed.</summary>
@@ -20,8 +23,13 @@ public partial class PlayerResourceD
 
             foreach (string dependency in DependenciesOf(name))
                 waiting.Push(dependency);
-            if (m_LocalAssetBundles.Contains(name) && ContentCheck.FaultOf(GetAssetBundlePath(name)) is { } fault)
-                MarkDamaged(fault);
+            if (m_LocalAssetBundles.Contains(name) && !m_FoundWhole.Contains(name))
+            {
+                if (ContentCheck.FaultOf(GetAssetBundlePath(name)) is { } fault)
+                    MarkDamaged(fault);
+                else
+                    m_FoundWhole.Add(name);
+            }
         }
     }
 
