@@ -1,6 +1,7 @@
 using Corvm.Signing;
 using Global;
 using Kiln;
+using Zarn.Framework;
 
 namespace Zarn.Client;
 
@@ -24,14 +25,49 @@ internal static class SignedCode
     /// own.
     /// </summary>
     /// <exception cref="CodeSignatureException">The scripts would be refused.</exception>
-    /// <exception cref="ContentException">The scripts are listed, but cannot be loaded.</exception>
+    /// <exception cref="ContentException">
+    /// The scripts are listed, but cannot be loaded, or the installed version's own are missing.
+    /// </exception>
     public static void VerifyScriptsInUse()
     {
         if (MacrosDefine.IsKilnEditor || !ResourceD.Instance.AssetExists(CorvmD.ScriptAsset))
             return;
 
+        RequireInstalledScripts();
         byte[] image = ConfigAsset.Read(CorvmD.ScriptAsset, asset => asset.Bytes)
             ?? throw new ContentException(ScriptEntry, "the scripts cannot be loaded");
         Verify(image);
+    }
+
+    /// <summary>
+    /// Without its installed file, the scripts' bundle comes from the package, which holds the scripts of another
+    /// version unless the installed table says that the two are the same.
+    /// </summary>
+    private static void RequireInstalledScripts()
+    {
+        if (ResourceD.Instance is not PlayerResourceD resources || resources.BundleOf(ScriptEntry) is not { } bundle
+            || resources.IsInstalled(bundle))
+        {
+            return;
+        }
+
+        var name = Path.GetFileNameWithoutExtension(bundle);
+        var installed = ReadTable(UpdateFiles.InstalledTable)?.GetValueOrDefault(name);
+        var packaged = ReadTable(UpdateFiles.PackagedTable);
+        if (installed == null || packaged == null || !installed.IsIn(packaged))
+            throw new ContentException(UpdateFiles.InstalledBundle(name), "the installed version's scripts are missing");
+    }
+
+    private static Dictionary<string, ResourceUpdateD.ResourceInfo>? ReadTable(string path)
+    {
+        try
+        {
+            return ResourceUpdateD.ParseResInfo(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(e);
+            return null;
+        }
     }
 }

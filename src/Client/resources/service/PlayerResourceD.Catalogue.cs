@@ -33,6 +33,12 @@ public partial class PlayerResourceD
         Load();
     }
 
+    /// <summary>The bundle, with its extension, that the catalogue lists the asset in; null when it lists none.</summary>
+    internal string? BundleOf(string assetPath) => m_AllAssets.GetValueOrDefault(assetPath)?.AssetBundle;
+
+    /// <summary>Whether the bundle, with its extension, is opened from the installed files.</summary>
+    internal bool IsInstalled(string bundle) => m_LocalAssetBundles.Contains(bundle);
+
     /// <summary>The installed copy of a bundle if there is one, else the packaged one.</summary>
     public string GetAssetBundlePath(string bundle) =>
         (m_LocalAssetBundles.Contains(bundle) ? m_LocalAssetBundlePath : m_PackageAssetBundlePath) + bundle;

@@ -79,12 +79,16 @@ public sealed class SignedUpdateTests : IDisposable
     [InlineData("its first half", "its length is wrong")]
     [InlineData("random bytes", "this is not a bundle")]
     [InlineData("no bytes", "it ends too soon")]
+    [InlineData("no file", "the installed version's scripts are missing")]
     public void InstalledScriptsThatWouldNotLoadGiveWayToThePackageAndAreFetchedAgain(string flaw, string cause)
     {
         Publish(Pack(2), 2);
         m_Client.RunUpdate();
         string bundle = DataPath("Patch/rt.qbdl");
-        File.WriteAllBytes(bundle, Spoilt(File.ReadAllBytes(bundle), flaw));
+        if (flaw == "no file")
+            File.Delete(bundle);
+        else
+            File.WriteAllBytes(bundle, Spoilt(File.ReadAllBytes(bundle), flaw));
 
         m_Client.Launch();
 
