@@ -121,6 +121,19 @@ public sealed class SignedUpdateTests : IDisposable
         Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
     }
 
+    [FreshFact]
+    public void AnInstalledVersionWithThePackagesScriptsKeepsItsPlace()
+    {
+        TestPackage next = Pack(2);
+        File.Copy(m_Packages[0].BundlePath("rt"), next.BundlePath("rt"), overwrite: true);
+        Publish(next, 2);
+        m_Client.RunUpdate();
+        Assert.False(File.Exists(DataPath("Patch/rt.qbdl")));
+
+        Assert.Equal("1.0.0.2 v1 note 2", StartScripts());
+        Assert.Empty(m_Client.Host.Errors);
+    }
+
     /// <summary>
     /// The version in use, what its scripts say after loading them as the second phase does, and the note of its
     /// content.
