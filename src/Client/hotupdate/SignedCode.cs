@@ -41,20 +41,19 @@ internal static class SignedCode
 
     /// <summary>
     /// Without its installed file, the scripts' bundle comes from the package, which holds the scripts of another
-    /// version unless the installed table says that the two are the same.
+    /// version unless the installed table lists the package's. Without the tables, nothing can be told.
     /// </summary>
     private static void RequireInstalledScripts()
     {
         if (ResourceD.Instance is not PlayerResourceD resources || resources.BundleOf(ScriptEntry) is not { } bundle
-            || resources.IsInstalled(bundle))
+            || resources.IsInstalled(bundle) || ReadTable(UpdateFiles.InstalledTable) is not { } installed
+            || ReadTable(UpdateFiles.PackagedTable) is not { } packaged)
         {
             return;
         }
 
         var name = Path.GetFileNameWithoutExtension(bundle);
-        var installed = ReadTable(UpdateFiles.InstalledTable)?.GetValueOrDefault(name);
-        var packaged = ReadTable(UpdateFiles.PackagedTable);
-        if (installed == null || packaged == null || !installed.IsIn(packaged))
+        if (installed.GetValueOrDefault(name)?.IsIn(packaged) != true)
             throw new ContentException(UpdateFiles.InstalledBundle(name), "the installed version's scripts are missing");
     }
 
@@ -62,7 +61,7 @@ internal static class SignedCode
     {
         try
         {
-            return ResourceUpdateD.ParseResInfo(File.ReadAllBytes(path));
+            return File.Exists(path) ? ResourceUpdateD.ParseResInfo(File.ReadAllBytes(path)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
