@@ -1,5 +1,6 @@
 using System.IO.Hashing;
 using Corvm.Signing;
+using Kiln;
 using Zarn.Framework;
 using ResourceInfo = Zarn.Client.ResourceUpdateD.ResourceInfo;
 
@@ -12,12 +13,13 @@ namespace Zarn.Client;
 internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
 {
     private const string MethodPatchEnding = ".patch" + ResourceUpdateD.ABExt;
+    private static readonly string CatalogueBundle = Path.GetFileNameWithoutExtension(PlayerResourceD.RdtBundle);
 
     // A file is hashed once in a run, however often it is asked about.
     private readonly HashSet<string> m_Verified = [];
 
     /// <summary>
-    /// True when the file is exactly the bundle of its name in the new table, and any code in it is signed.
+    /// True when the file is exactly the bundle of its name in the new table, and would load.
     /// </summary>
     public bool Matches(string path)
     {
@@ -26,30 +28,64 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
         if (EntryFor(path) is not { } entry || !HasContent(path, entry))
             return false;
 
-        try
+        if (ContentCheck.FaultOf(path) is { } fault)
         {
-            SignedCode.VerifyFile(path);
-        }
-        catch (CodeSignatureException e)
-        {
-            Log.Error(new InvalidDataException("文件中的代码签名无效: " + path, e));
+            var what = fault is CodeSignatureException ? "文件中的代码签名无效: " : "文件无法载入: ";
+            Log.Error(new InvalidDataException(what + path, fault));
             return false;
         }
 
         return m_Verified.Add(path);
     }
 
-    /// <summary>Takes a finished download in. Raises when the file is not the bundle that the table lists.</summary>
-    /// <exception cref="CodeSignatureException">The file carries code that would be refused.</exception>
-    public void AcceptDownload(string path, ResourceInfo entry)
+    /// <summary>Takes a finished download in, or says why the file is not the bundle that the table lists.</summary>
+    /// <returns>Null, or an <see cref="InvalidDataException"/> or a fault of <see cref="ContentCheck"/>.</returns>
+    public Exception? AcceptDownload(string path, ResourceInfo entry)
     {
         var checkedInTransfer =
             entry.ZipLength != 0 && (entry.ZipLength != entry.Length || entry.ZipHash == entry.Hash);
         if (!checkedInTransfer && !HasContent(path, entry))
-            throw new InvalidDataException("下载的文件和资源信息文件不一致: " + path);
+            return new InvalidDataException("下载的文件和资源信息文件不一致: " + path);
 
-        SignedCode.VerifyFile(path);
+        if (ContentCheck.FaultOf(path) is { } fault)
+            return fault;
+
         m_Verified.Add(path);
+        return null;
+    }
+
+    /// <summary>
+    /// Why the scripts that the resources would load once the plan has run would fail, with the name of the bundle to
+    /// blame; null when they would load. The catalogue says which bundle holds them. Content without scripts passes
+    /// unless they are required.
+    /// </summary>
+    public (string Bundle, Exception Fault)? ScriptsFault(bool required)
+    {
+        var catalogue = PlaceAfterInstall(CatalogueBundle);
+        Dictionary<string, AssetInfo> assets = [];
+        try
+        {
+            using var file = BundleFile.Open(catalogue);
+            var bytes = file.Read(PlayerResourceD.Rdt)?.Data.ToArray()
+                ?? throw new ContentException(catalogue, $"the bundle has no {PlayerResourceD.Rdt}");
+            CatalogueReader.Read(bytes, assets);
+        }
+        catch (Exception e) when (e is ContentException or InvalidDataException)
+        {
+            return (CatalogueBundle, e);
+        }
+
+        if (!assets.TryGetValue(SignedCode.ScriptEntry, out var scripts))
+        {
+            return required
+                ? (CatalogueBundle, new ContentException(catalogue, $"the catalogue has no {SignedCode.ScriptEntry}"))
+                : null;
+        }
+
+        var bundle = Path.GetFileNameWithoutExtension(scripts.AssetBundle);
+        return ContentCheck.FaultOf(PlaceAfterInstall(bundle), mustHoldScripts: true) is { } fault
+            ? (bundle, fault)
+            : null;
     }
 
     /// <summary>
@@ -92,6 +128,17 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
         Path.GetExtension(path) == ResourceUpdateD.ABExt
             ? table.GetValueOrDefault(Path.GetFileNameWithoutExtension(path))
             : null;
+
+    /// <summary>The file that the resources will open for this bundle once the plan has run.</summary>
+    private string PlaceAfterInstall(string name)
+    {
+        var download = UpdateFiles.DownloadedBundle(name);
+        if (Matches(download))
+            return download;
+
+        var installed = UpdateFiles.InstalledBundle(name);
+        return Matches(installed) ? installed : UpdateFiles.PackagedBundle(name);
+    }
 
     private static string PlaceInPatch(string download) => Path.Combine(UpdateFiles.Patch, Path.GetFileName(download));
 

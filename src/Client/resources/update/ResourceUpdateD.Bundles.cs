@@ -57,7 +57,7 @@ public partial class ResourceUpdateD
         Log.Info("完成比对资源信息文件：待下载文件数量({0})，待删除文件数量({1})", m_DownloadList.Count, removeCount);
         if (m_DownloadList.Count == 0)
         {
-            OnUpdateEnd(ResourceUpdateResult.UpdateSuccess);
+            EndDownloads();
             yield break;
         }
 
@@ -150,24 +150,45 @@ public partial class ResourceUpdateD
             Log.Error("已下载的字节数不等于需要下载的字节数: {0} {1}", m_DownloadedSize, m_TotalDownloadSize);
 
         Log.Info("所有资源文件下载完成");
-        OnUpdateEnd(ResourceUpdateResult.UpdateSuccess);
+        EndDownloads();
     }
 
     /// <summary>
-    /// Code that would be refused at load fails its download here, before it can replace code that loads.
+    /// The new version succeeds only if the scripts that it would load are there and signed, and it must have them if
+    /// the content in use does. Otherwise the bundle to blame fails as its download would, before the install can
+    /// replace scripts that load.
+    /// </summary>
+    private void EndDownloads()
+    {
+        var required = ResourceD.Instance.AssetExists(CorvmD.ScriptAsset);
+        if (m_Installer.ScriptsFault(required) is not var (name, fault))
+        {
+            OnUpdateEnd(ResourceUpdateResult.UpdateSuccess);
+            return;
+        }
+
+        File.Delete(UpdateFiles.DownloadedBundle(name));
+        Refuse(GetResourceUrl(name), fault);
+        OnUpdateEnd(ResourceUpdateResult.UpdateError);
+    }
+
+    /// <summary>
+    /// A file that would fail to load, or bring in code that would be refused, fails its download here, before it can
+    /// replace one that loads.
     /// </summary>
     private bool Accept(string url, string path, ResourceInfo entry)
     {
-        try
-        {
-            m_Installer.AcceptDownload(path, entry);
+        if (m_Installer.AcceptDownload(path, entry) is not { } fault)
             return true;
-        }
-        catch (CodeSignatureException e)
-        {
-            File.Delete(path);
-            Log.Error(new DownloadException(DownloadCode.WrongHash, $"下载文件({url})的代码签名无效", e));
-            return false;
-        }
+
+        File.Delete(path);
+        Refuse(url, fault);
+        return false;
+    }
+
+    private static void Refuse(string url, Exception fault)
+    {
+        var what = fault is CodeSignatureException ? $"下载文件({url})的代码签名无效" : $"下载文件({url})无法载入";
+        Log.Error(new DownloadException(DownloadCode.WrongHash, what, fault));
     }
 }

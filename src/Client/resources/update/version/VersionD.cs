@@ -111,13 +111,17 @@ public class VersionD : Singleton<VersionD>
     }
 
     /// <summary>
-    /// At start-up, installed content whose catalogue is damaged, or whose scripts would be refused, gives way to the
-    /// package. Otherwise every start would fail, ahead of the update that could repair it.
+    /// At start-up, installed content whose catalogue is damaged, whose scripts do not load, or in which a bundle was
+    /// found damaged, gives way to the package. Otherwise every start would fail, ahead of the update that could
+    /// repair it.
     /// </summary>
     private static bool CollectInstalledContent(bool mayDelete)
     {
         try
         {
+            if (mayDelete && File.Exists(UpdateFiles.DamageMark))
+                throw new ContentException(UpdateFiles.DamageMark, "an installed bundle was found damaged");
+
             ResourceD.Instance.CollectLocalResources();
             if (mayDelete)
                 SignedCode.VerifyScriptsInUse();
