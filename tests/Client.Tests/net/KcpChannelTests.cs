@@ -58,11 +58,11 @@ public sealed class KcpChannelTests : IDisposable
     }
 
     [FreshTheory]
-    [InlineData("fin", 1, "Network channel 'Gate' closed.")]
-    [InlineData("reset", 2, "KChannel发送错误: NetworkReset")]
-    [InlineData("syn", 1, "'SerializeError', error message is 'System.Exception: Can't process SYN")]
-    [InlineData("huge", 1, "'ReceiveError', error message is 'A message of 80000 bytes")]
-    public void TheGateCanEndTheConnection(string how, int fins, string logged)
+    [InlineData("fin", 1, GateCloseCause.HungUp, "Network channel 'Gate' closed.")]
+    [InlineData("reset", 2, GateCloseCause.HungUp, "KChannel发送错误: NetworkReset")]
+    [InlineData("syn", 1, GateCloseCause.Failed, "'SerializeError', error message is 'System.Exception: Can't process")]
+    [InlineData("huge", 1, GateCloseCause.Unreadable, "'DeserializePacketError', error message is 'A message of 80000")]
+    public void TheGateCanEndTheConnection(string how, int fins, GateCloseCause cause, string logged)
     {
         Accept();
         Send(how switch
@@ -78,6 +78,7 @@ public sealed class KcpChannelTests : IDisposable
             Assert.Equal([3, m_Conn, GateConn], Next(firstWord: 3));
         Assert.Equal(0, m_Gate.Available);
         Assert.Contains(logged, m_Rig.Log);
+        Assert.Equal(cause, m_Rig.Client.CloseCause);
     }
 
     [FreshFact]
