@@ -81,6 +81,23 @@ public sealed class KcpChannelTests : IDisposable
         Assert.Equal(cause, m_Rig.Client.CloseCause);
     }
 
+    // A forged count in the window costs the message that it cuts into, and the log says which numbers went.
+    [FreshFact]
+    public void DroppedFragmentsAreLogged()
+    {
+        Accept();
+        byte[] cut = TcpChannelTests.Push("cut off");
+        Send(Data(0, cut[..4], left: 1), Data(1, cut[4..], left: 5), Data(2, TcpChannelTests.Push("whole")));
+        m_Rig.Until(() => m_Pushes.Count > 0);
+
+        Assert.Equal(["whole"], m_Pushes);
+        Assert.Contains(
+            $"KCP conversation {GateConn}: fragments 0 to 0 are dropped, since fragment 1 counts 5 where 0 would "
+            + "follow on.",
+            m_Rig.Log);
+        Assert.Contains("fragments 1 to 1 are dropped, since fragment 2 counts 0 where 4 would follow on.", m_Rig.Log);
+    }
+
     [FreshFact]
     public void RandomSegmentsNeitherStopNorBreakTheChannel()
     {
