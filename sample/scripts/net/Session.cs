@@ -131,7 +131,8 @@ public sealed class Session
     {
         if (reply.Error == LoginReplyHandler.UnexpectedReply)
         {
-            Log.Error(reply.Message);
+            // The gate's fault, which a stack trace of the game's would not explain.
+            Log.Warning(reply.Message);
             return new(LoginFailure.Cause.UnexpectedReply);
         }
 

@@ -147,8 +147,10 @@ public sealed class GateClientTests : IDisposable
 
         // One line that says what was wrong, and no stack trace: the fault is the gate's.
         Assert.Matches(
-            "^Network channel 'Gate' error, error code is 'DeserializePacket(Header)?Error', error message is '.+'\\.$",
-            Assert.Single(m_Rig.Host.Errors));
+            "Network channel 'Gate' error, error code is 'DeserializePacket(Header)?Error', error message is '[^\n]+'"
+            + "\\.\n\\d{4}-\\d\\d-\\d\\d ",
+            m_Rig.Log);
+        Assert.Empty(m_Rig.Host.Errors);
     }
 
     [FreshTheory]
@@ -354,8 +356,8 @@ public sealed class GateClientTests : IDisposable
 
         // What escapes a channel is caught by the scheduler, and so has the module's update in its stack trace.
         Assert.DoesNotContain(m_Rig.Host.Log, entry => entry.Kind == LogKind.Exception && Escaped(entry));
-        Assert.Contains(m_Rig.Host.Errors, error => error.Contains("'DeserializePacketError'"));
-        Assert.Contains(m_Rig.Host.Errors, error => error.Contains("'DeserializePacketHeaderError'"));
+        Assert.Contains("'DeserializePacketError'", m_Rig.Log);
+        Assert.Contains("'DeserializePacketHeaderError'", m_Rig.Log);
         static bool Escaped(LogEntry entry) => (entry.Message + entry.StackTrace).Contains("HalvaneEntry.Update");
     }
 

@@ -158,9 +158,8 @@ public sealed class TcpChannelTests : IDisposable
     {
         m_Peer.Send(Convert.FromHexString(hex));
         m_Rig.Until(() => m_Rig.Closes == 1);
-        Assert.EndsWith(
-            "'DeserializePacketHeaderError', error message is 'Packet header is invalid.'.",
-            Assert.Single(m_Rig.Host.Errors));
+        Assert.Contains("'DeserializePacketHeaderError', error message is 'Packet header is invalid.'.", m_Rig.Log);
+        Assert.Empty(m_Rig.Host.Errors);
     }
 
     [FreshFact]

@@ -98,9 +98,10 @@ public sealed class GateLossTests : IDisposable
             $"Errors:\n{string.Join('\n', m_Game.Host.Errors)}\nLog:\n{LogTail()}");
 
         // The log says what came in a line, with no stack trace: the fault is the gate's.
-        Assert.Contains(m_Game.Host.Errors, error =>
-            error.StartsWith("The gate answered the login with a") || error.Contains("'DeserializePacketError'"));
-        Assert.DoesNotContain(m_Game.Host.Log, entry => entry.Kind == LogKind.Exception);
+        Assert.Matches(
+            "(The gate answered the login with a|'DeserializePacketError', error message is)[^\n]+\n\\d{4}-",
+            Zarn.Client.LogD.Instance.ReadCurLogString());
+        Assert.Empty(m_Game.Host.Errors);
     }
 
     [FreshTheory]
