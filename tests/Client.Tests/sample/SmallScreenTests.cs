@@ -7,8 +7,10 @@ using static Client.Testing.SampleGame;
 
 namespace Client.Tests.Sample;
 
-/// <summary>The sample's screens on small windows: every text readable, nothing over anything else, every control on
-/// the screen or in a list that scrolls to it.</summary>
+/// <summary>
+/// The sample's screens on small windows: every text readable, no text, control or figure over another, every control
+/// on the screen or in a list that scrolls to it.
+/// </summary>
 public class SmallScreenTests
 {
     // Glyphs of this many pixels have capitals of about 10, as measured on the desktop's fonts.
@@ -68,7 +70,8 @@ public class SmallScreenTests
 
             UiLabel? label = node.GetComponent<UiLabel>();
             bool isControl = node.GetComponent<UiControl>() is { Interactive: true };
-            if (label is not { Text.Length: > 0 } && !isControl)
+            bool isFigure = node.GetComponent<UiTextureView>() != null;
+            if (label is not { Text.Length: > 0 } && !isControl && !isFigure)
                 continue;
 
             Rect box = label is { Text.Length: > 0 } && !isControl ? TextBox(label, rect) : OnScreen(rect, rect.Area);
