@@ -10,6 +10,9 @@ internal sealed class TextLayout
     private const string NeverStartsLine = "，。、；：！？）》」』】”’…—％,.;:!?)]}%";
     private const string NeverEndsLine = "（《「『【“‘([{";
 
+    // A no-break space or a word joiner keeps what stands on either side of it on one line, even between ideographs.
+    private const string Glue = "\u00A0\u202F\u2060";
+
     private readonly List<Character> m_Characters = [];
     private readonly List<Line> m_Lines = [];
     private GlyphAtlas m_Atlas = null!;
@@ -109,7 +112,8 @@ internal sealed class TextLayout
 
     private static bool CanBreakBetween(Character before, Character after)
     {
-        if (after.IsBlank || IsIn(NeverStartsLine, after.Rune) || IsIn(NeverEndsLine, before.Rune))
+        if (after.IsBlank || IsIn(NeverStartsLine, after.Rune) || IsIn(NeverEndsLine, before.Rune) ||
+            IsIn(Glue, before.Rune) || IsIn(Glue, after.Rune))
             return false;
 
         return before.IsBlank || IsIdeographic(before.Rune) || IsIdeographic(after.Rune) ||

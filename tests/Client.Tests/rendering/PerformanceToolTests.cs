@@ -41,4 +41,25 @@ public sealed class PerformanceToolTests : ShellFixture
             ],
             LogLines[^6..]);
     }
+
+    [FreshTheory]
+    [InlineData(1280, 720, "640 x 480")]
+    [InlineData(600, 400, "320 x 200")]
+    [InlineData(320, 200, null)]
+    public void LoweringTakesOnlyAModeSmallerThanTheScreen(int width, int height, string? lowered)
+    {
+        // The last case is that of a virtual screen, whose one mode is larger than the window.
+        Host.Window.ScreenModes = [new(1920, 1080, 60), new(640, 480, 60), new(320, 200, 60)];
+        Display.SetResolution(width, height, fullScreen: false);
+        var tool = new SceneNode().AddComponent<LowerResolution>();
+
+        tool.Lower0();
+
+        string size = $"{Display.Width} x {Display.Height}";
+        Assert.Equal(lowered ?? $"{width} x {height}", size);
+        Assert.Equal(lowered != null, Host.Window.IsFullScreen);
+        Assert.Equal(
+            lowered != null ? $"Lower to {size}" : $"No mode is smaller than {size}; the screen stays as it is",
+            LogLines[^1]);
+    }
 }

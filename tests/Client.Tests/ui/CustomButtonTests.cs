@@ -32,6 +32,33 @@ public class CustomButtonTests : WidgetFixture
     }
 
     [FreshFact]
+    public void AHeldPressTellsHowFarItHasComeUntilItFiresIsReleasedOrLeaves()
+    {
+        ShowAlone();
+        Assert.Equal(0, m_Button.HoldProgress);
+
+        Mouse.Press(s_OnButton);
+        Host.Advance(0.25);
+        Assert.Equal(0.5, m_Button.HoldProgress, 0.1);
+        Host.Advance(0.5);
+        Assert.Equal(0, m_Button.HoldProgress);
+        Mouse.Release();
+        AssertHeard("OnDown OnLongPress OnUp");
+
+        Mouse.Press(s_OnButton);
+        Host.Advance(0.25);
+        Mouse.Release();
+        Assert.Equal(0, m_Button.HoldProgress);
+        AssertHeard("OnDown OnUp OnClick");
+
+        Mouse.Press(s_OnButton);
+        Host.Advance(0.25);
+        Mouse.MoveTo(new Vector2(100, 100));
+        Assert.Equal(0, m_Button.HoldProgress);
+        Mouse.Release();
+    }
+
+    [FreshFact]
     public void LeavingTheButtonCancelsBothTheLongPressAndTheClick()
     {
         ShowAlone();

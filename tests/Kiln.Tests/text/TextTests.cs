@@ -17,6 +17,8 @@ public class TextTests : UiFixture
     [InlineData("一二三，四", 60, "一二|三，四")]
     [InlineData("一二（三）", 60, "一二|（三）")]
     [InlineData("一二abc三", 60, "一二|abc三")]
+    [InlineData("a bb\u00A0cc", 50, "a|bbcc")]
+    [InlineData("一二\u00A0三", 60, "一|二三")]
     [InlineData("ab", 5, "a|b")]
     [InlineData("aa bb", 0, "aabb")]
     public void LinesBreakWhereAReaderExpects(string text, int width, string expected)

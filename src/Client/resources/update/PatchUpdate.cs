@@ -155,7 +155,9 @@ public class PatchUpdate : ScriptBehaviour
         m_TotalSize = totalSize;
         m_DownloadProgress.Value = 0;
         m_ProgressRoot.Active = true;
-        m_UpdateTooltip.Text = Format(TextId.Downloading, 0, totalSize);
+        // In the same size texts as every later report, so that the first frame reads like the rest.
+        m_UpdateTooltip.Text = Format(
+            TextId.Downloading, FormulaUI.GetFileSizeDesc(0), FormulaUI.GetFileSizeDesc(totalSize));
     }
 
     private void OnResourceDownloadProgressChanged(int downloadedSize)

@@ -26,6 +26,7 @@ public class CustomButton : UiControl, IClickTarget, IDragTarget
     [Persistent] private ButtonDragType m_ButtonDragType;
     private Delay? m_TimeWait;
     private Routine? m_LongPressCoroutinue;
+    private float m_HoldStart;
     private int m_ListenerCount;
     private int? m_ControlId;
 
@@ -56,6 +57,14 @@ public class CustomButton : UiControl, IClickTarget, IDragTarget
     public bool IsDrag { get; private set; }
 
     protected UiScrollView? ScrollRectParent { get; private set; }
+
+    /// <summary>
+    /// How far the press being held has come towards a long press, from 0 to 1, so that the wait can be shown; 0 while
+    /// no press is on its way to one.
+    /// </summary>
+    public float HoldProgress => m_LongPressCoroutinue == null || m_TimeWait is not { Seconds: > 0 } wait
+        ? 0
+        : Math.Clamp((Clock.Time - m_HoldStart) / wait.Seconds, 0, 1);
 
     public void SetButtonDragType(ButtonDragType type) => m_ButtonDragType = type;
 
@@ -103,6 +112,7 @@ public class CustomButton : UiControl, IClickTarget, IDragTarget
         if (m_ListenerCount > 0 && IsLive)
         {
             StopLongPress();
+            m_HoldStart = Clock.Time;
             m_LongPressCoroutinue = StartRoutine(HoldPress());
         }
     }

@@ -52,7 +52,7 @@ public sealed class UpdateScreenTests : StartupFixture
 
         Assert.Equal("", OpenWindows);
         Assert.Contains("found 1.0.0.2", m_Statuses);
-        Assert.Contains($"0 of {new FileInfo(NewScripts).Length}", m_Statuses);
+        Assert.Contains($"0B of {FormulaUI.GetFileSizeDesc(new FileInfo(NewScripts).Length)}", m_Statuses);
         Assert.Contains("updated to 1.0.0.2", m_Statuses);
         Assert.Equal("1.0.0.2", TextOf("UpdateScreen/Version"));
         Assert.Equal(["create anew"], ScriptLog);
