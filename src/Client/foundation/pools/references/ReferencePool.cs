@@ -59,9 +59,7 @@ public static partial class ReferencePool
     /// <inheritdoc cref="Add{T}"/>
     public static void Add(Type referenceType, int count)
     {
-        ReferenceCollection collection = GetReferenceCollection(referenceType);
-        for (int i = 0; i < count; i++)
-            collection.Add(Create(referenceType));
+        GetReferenceCollection(referenceType).Add(count, referenceType);
     }
 
     /// <summary>Drops up to <paramref name="count"/> free objects.</summary>
