@@ -135,8 +135,8 @@ public class InputHubTests : WidgetFixture
         Assert.Equal((false, ~Layer.Stealth), (Hub.IgnoreInput, camera.VisibleLayers));
         AssertHeard("Near");
         var front = new Vector3(0, 0, orthographic ? 0 : -0.5f);
-        Assert.Equal(
-            (front, -Vector3.UnitZ, new Vector2(400, 300)), (m_Hit.WorldPosition, m_Hit.WorldNormal, m_Hit.ScreenPosition));
+        Assert.Equal((front, -Vector3.UnitZ), (m_Hit.WorldPosition, m_Hit.WorldNormal));
+        Assert.Equal(new Vector2(400, 300), m_Hit.ScreenPosition);
 
         List<PointerHit> hits = [];
         UiEvents.RaycastAll(new PointerEvent { Position = new Vector2(400, 300) }, hits);

@@ -21,7 +21,8 @@ public static class PrettyPrint
     /// <summary>
     /// The same for the log file, where the texts of the values, which came from outside, are each kept on one line.
     /// </summary>
-    internal static void FormatForLog(StringBuilder output, object? obj) => FormatInternal(output, obj, 0, forLog: true);
+    internal static void FormatForLog(StringBuilder output, object? obj) =>
+        FormatInternal(output, obj, 0, forLog: true);
 
     private static void FormatInternal(StringBuilder output, object? value, int depth, bool forLog)
     {

@@ -28,8 +28,8 @@ public readonly record struct PointerHit
     public Vector3 WorldPosition { get; init; }
 
     /// <summary>
-    /// The unit normal of what was hit at <see cref="WorldPosition"/>: a collider's faces the ray, a graphic's comes out
-    /// of its face.
+    /// The unit normal of what was hit at <see cref="WorldPosition"/>: a collider's faces the ray, a graphic's comes
+    /// out of its face.
     /// </summary>
     public Vector3 WorldNormal { get; init; }
 
