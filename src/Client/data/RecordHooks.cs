@@ -8,11 +8,25 @@ internal static class RecordHooks
     private const BindingFlags Hidden = BindingFlags.Instance | BindingFlags.NonPublic;
 
     /// <summary>
-    /// The method that takes the map a record was read from. One of that name with another list of parameters is
-    /// the type's own business, and is left alone.
+    /// The method that takes the map a record was read from, in any of the forms that the reader can give it. One of
+    /// that name that cannot take the map is the type's own business, and is left alone.
     /// </summary>
-    public static MethodInfo? FindAfterDeserialize(Type type) => Array.Find(
-        type.GetMethods(Hidden), method => method.Name == "OnAfterDeserialize" && method.GetParameters().Length == 1);
+    public static MethodInfo? FindAfterDeserialize(Type type, params ReadOnlySpan<Type> mapForms)
+    {
+        foreach (var method in type.GetMethods(Hidden))
+        {
+            if (method.Name == "OnAfterDeserialize" && method.GetParameters() is [var parameter])
+            {
+                foreach (var form in mapForms)
+                {
+                    if (parameter.ParameterType.IsAssignableFrom(form))
+                        return method;
+                }
+            }
+        }
+
+        return null;
+    }
 
     public static MethodInfo? FindBeforeSerialize(Type type) =>
         type.GetMethod("OnBeforeSerialize", Hidden, Type.EmptyTypes);

@@ -181,5 +181,7 @@ public class CsvImporterTests
         public int Id;
 
         private void OnAfterDeserialize() => throw new InvalidOperationException("not a hook of the readers");
+
+        private void OnAfterDeserialize(int count) => throw new InvalidOperationException("nor is this");
     }
 }

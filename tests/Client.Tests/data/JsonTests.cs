@@ -255,6 +255,8 @@ public class JsonTests
 
         private void OnBeforeSerialize() => Stamp = "written";
 
+        private void OnBeforeSerialize(int pass) => throw new InvalidOperationException("not a hook of the writer");
+
         private void OnAfterDeserialize(Dictionary<string, object?> map) => Stamp += $", read {map.Count}";
     }
 }

@@ -165,16 +165,65 @@ public class ScriptTableTests
         CsvExporter.Export(path, rows, columns, clear: true);
         var read = CsvImporter.Parse(File.ReadAllBytes(path));
         Assert.Equal(cases.Select(each => (each.Read, each.Read)), read.Select(row => (row["Text"], row["Last"])));
+    }
 
-        // A quote beside a comma has no form that reads back: such a row is refused, and the file kept.
-        string written = File.ReadAllText(path);
-        foreach (string value in new[] { "a\",b", "a,\"b" })
+    [Fact]
+    public void EveryShortValueOfCommasAndQuotesReadsBackInEveryCellOrHasNoFormThatWould()
+    {
+        // Other characters behave as the letter does.
+        string[] values = [.. Enumerable.Range(1, 5).SelectMany(length => Words("a,\"", length))];
+        using var folder = new TempFolder();
+        string path = folder["Rows.csv"];
+        List<string> columns = ["First", "Middle", "Last"];
+        List<string> written = [];
+        List<string> refused = [];
+        foreach (string value in values)
         {
-            Dictionary<string, string>[] bad = [new() { ["Id"] = "9", ["Text"] = value }];
-            Assert.Throws<ArgumentException>(() => CsvExporter.Export(path, bad, columns, clear: false));
+            Dictionary<string, string>[] row = [new() { ["First"] = value, ["Middle"] = value, ["Last"] = value }];
+            try
+            {
+                CsvExporter.Export(path, row, columns, clear: false);
+                written.Add(value);
+            }
+            catch (ArgumentException refusal)
+            {
+                Assert.Contains($"<{value}>", refusal.Message);
+                refused.Add(value);
+            }
         }
 
-        Assert.Equal(written, File.ReadAllText(path));
+        // Each row read back whole through both readers, so the refused ones left nothing behind.
+        byte[] file = File.ReadAllBytes(path);
+        string[][] expected = [.. written.Select(value => new[] { value, value, value })];
+        Assert.Equal(expected, CsvImporter.Parse(file).Select(row => row.Values.ToArray()));
+        var lines = new StringReader(Encoding.UTF8.GetString(file));
+        bool hasNext = true;
+        Assert.Equal(columns, CsvHelper.ReadNext(lines, ref hasNext));
+        Assert.All(expected, cells => Assert.Equal(cells, CsvHelper.ReadNext(lines, ref hasNext)));
+        Assert.Null(CsvHelper.ReadNext(lines, ref hasNext));
+
+        // A form of a value is the value with quotes added, since all its other characters must be read as text, and
+        // the reader drops at most the outer two quotes of a run: so this tries every form there could be.
+        Assert.All(refused, value => Assert.DoesNotContain(WithQuotesAdded(value), text =>
+            CsvRowReader.Split($"x,{text},w\ny,z").SequenceEqual(["x", value, "w"])
+            || CsvRowReader.Split($"x,{text}\ny,z").SequenceEqual(["x", value])));
+    }
+
+    private static IEnumerable<string> Words(string alphabet, int length) =>
+        length == 0 ? [""] : Words(alphabet, length - 1).SelectMany(word => alphabet.Select(ch => word + ch));
+
+    /// <summary>The value with up to two quotes added before each of its other characters, and at the end.</summary>
+    private static IEnumerable<string> WithQuotesAdded(string value)
+    {
+        IEnumerable<string> texts = [""];
+        foreach (char ch in value + "\0")
+        {
+            texts = ch == '"'
+                ? texts.Select(text => text + ch)
+                : texts.SelectMany(text => new[] { "", "\"", "\"\"" }.Select(added => text + added + ch));
+        }
+
+        return texts.Select(text => text[..^1]);
     }
 
     private sealed class Row

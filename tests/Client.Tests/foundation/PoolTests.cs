@@ -42,6 +42,16 @@ public class PoolTests : ShellFixture
         Assert.Equal((0, -1, 0, 1, 4, 5), Counters());
     }
 
+    [FreshTheory]
+    [InlineData(typeof(Unmakeable), typeof(MissingMethodException))]
+    [InlineData(typeof(object), typeof(InvalidCastException))]
+    public void AddingWhatCannotBeMadeCountsTheObjectsAskedFor(Type type, Type failure)
+    {
+        ReferencePool.Add(type, -2);
+        Assert.Throws(failure, () => ReferencePool.Add(type, 3));
+        Assert.Equal((0, 0, 0, 0, 3, 0), Counters());
+    }
+
     [FreshFact]
     public void ContainersComeBackEmptyExceptArrays()
     {
@@ -118,6 +128,15 @@ public class PoolTests : ShellFixture
     {
         PoolTracker<string>.OnGot(item);
         return line;
+    }
+
+    private sealed class Unmakeable(int size) : IReference
+    {
+        public int Size { get; } = size;
+
+        public void Clear()
+        {
+        }
     }
 
     private static (int Unused, int Using, int Acquired, int Released, int Added, int Removed) Counters()

@@ -117,8 +117,8 @@ public class CorvmDTests
                     Log.Info("{0}", "info");
                     Log.Warning("warning");
                     Log.Error("{plain}");
-                    Log.Error("{0}", "{formatted}");
-                    Log.Error(new FormatException("raised"));
+                    Log.Error("{0}", "{formatted}\n2026-01-01 00:00:00.000 forged");
+                    Log.Error(new FormatException("raised\n2026-01-01 00:00:00.000 forged"));
                     Kiln.EngineLog.Error("engine");
                 }
             }
@@ -127,12 +127,17 @@ public class CorvmDTests
 
         CorvmD.Instance.Invoke("Talk", "Run", null);
 
-        string[] messages = ["{plain}", "{formatted}", "Exception: raised", "engine"];
+        // What a script passes in stays on one line; the trace keeps its lines, as the host's traces do.
+        const string forged = @"\n2026-01-01 00:00:00.000 forged";
+        string[] messages = ["{plain}", "{formatted}" + forged, "Exception: raised" + forged, "engine"];
         Assert.Equal(messages.Select(text => text + "\nat Talk.Inner()\nat Talk.Run()"), host.Errors);
         LogD.Instance.Flush();
         string file = LogD.Instance.ReadCurLogString();
         Assert.Matches(@" info\r?\n.* warning\r?\n", file);
         Assert.DoesNotContain("quiet", file);
+        Assert.DoesNotContain("\n2026-01-01", file);
+        foreach (string message in messages)
+            Assert.Contains($" {message}\nat Talk.Inner()\nat Talk.Run()\n", file);
     }
 
     [FreshFact]

@@ -310,6 +310,11 @@ public sealed class GateClientTests : IDisposable
         m_Rig.Until(() => m_Rig.Log.Contains("\"Message\" : \"hi\""));
         Client.StopMessageStats();
         Call("not counted");
+
+        // The dump keeps its own line breaks; a text that the gate sent stays on one line.
+        ReplHelper.Call<WCGMCommand>(new CWGMCommand { Values = { "echo", "hi\n2026-01-01 00:00:00.000 forged" } });
+        m_Rig.Until(() => m_Rig.Log.Contains("forged"));
+        Assert.Contains(",\r\n    \"Message\" : \"hi\\n2026-01-01 00:00:00.000 forged\",\r\n", m_Rig.Log);
         Client.LogMessageStats();
 
         string file = Directory.GetFiles(Path.Combine(Engine.PersistentDataPath, "Logs"), "MessageStats *").Single();

@@ -80,12 +80,18 @@ public sealed class CullingTests : IDisposable
     }
 
     [FreshFact]
-    public void AnEffectInViewPlaysHoweverFarAway()
+    public void AnEffectInViewPlaysHoweverFarAwayAndOneThatEndedStaysEnded()
     {
         ParticleEmitter[] effects = [Add(new(0, 0, 140)), Add(new(0, 0, 900)), Add(new(0, 0, 1200))];
+        ParticleEmitter ended = Add(new(0, 0, 60));
         m_Host.Step();
-
         Assert.Equal([true, true, false], effects.Select(effect => effect.IsPlaying));
+
+        // Still in view, but now beyond the first hundred units.
+        ended.Stop();
+        m_Camera.Transform.Position = new Vector3(0, 0, -60);
+        m_Host.Step();
+        Assert.Equal(PlayState.Stopped, ended.State);
     }
 
     [FreshTheory]

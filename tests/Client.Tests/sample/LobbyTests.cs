@@ -43,7 +43,7 @@ public sealed class LobbyTests : IDisposable
         EnterLobby();
         m_Game.Click("Map/Level2");
         Assert.Contains("Win the level before", TextOf("Toast"));
-        m_Game.Click("Chest");
+        AssertAClickOnTheChestSaysWhereItMetTheCollider();
         m_Game.Click("Chest");
         Assert.Equal("25", Coins);
 
@@ -173,6 +173,23 @@ public sealed class LobbyTests : IDisposable
         Zarn.Client.ThreadPool.Instance.QueueTask(new SaveRecordTask(null, done.Set));
         Assert.True(done.Wait(TimeSpan.FromMinutes(1)));
         m_Game.Play(frames: 2);
+    }
+
+    private void AssertAClickOnTheChestSaysWhereItMetTheCollider()
+    {
+        Transform chest = Find("Chest").Transform;
+        PointerHit hit = default;
+        chest.GetComponent<PhyClickEvent>()!.onClick += pointer => hit = pointer.Hit;
+
+        // Off the middle, so that a point anywhere else on the collider's plane would not pass.
+        var aim = new Vector3(0.4f, -0.3f, 0);
+        Vector2 screen = Camera.Main!.ToScreenPoint(chest.ToWorldPoint(aim)).AsVector2();
+        Mouse.Click(screen);
+
+        Assert.Same(chest.Node, hit.Node);
+        Assert.True(Vector3.Distance(aim, chest.ToLocalPoint(hit.WorldPosition)) < 0.01f, $"{hit.WorldPosition}");
+        Assert.Equal(1, hit.WorldNormal.Length(), 0.0001);
+        Assert.Equal(screen, hit.ScreenPosition);
     }
 
     private void EnterLobby()

@@ -18,6 +18,8 @@ public class InputHubTests : WidgetFixture
         ChannelWrapper.Init();
     }
 
+    private PointerHit m_Hit;
+
     private static InputD Hub => InputD.Instance;
 
     [FreshFact]
@@ -132,6 +134,9 @@ public class InputHubTests : WidgetFixture
         Mouse.Click(new Vector2(400, 300));
         Assert.Equal((false, ~Layer.Stealth), (Hub.IgnoreInput, camera.VisibleLayers));
         AssertHeard("Near");
+        var front = new Vector3(0, 0, orthographic ? 0 : -0.5f);
+        Assert.Equal((front, -Vector3.UnitZ), (m_Hit.WorldPosition, m_Hit.WorldNormal));
+        Assert.Equal(new Vector2(400, 300), m_Hit.ScreenPosition);
 
         List<PointerHit> hits = [];
         UiEvents.RaycastAll(new PointerEvent { Position = new Vector2(400, 300) }, hits);
@@ -155,7 +160,11 @@ public class InputHubTests : WidgetFixture
         var node = new SceneNode(name) { Layer = Layers.IndexOf(layer) };
         node.Transform.Position = new Vector3(0, 0, z);
         node.AddComponent(flat ? typeof(FlatCollider) : typeof(BoxCollider));
-        node.AddComponent<PhyClickEvent>().onClick += _ => Heard.Add(name);
+        node.AddComponent<PhyClickEvent>().onClick += pointer =>
+        {
+            Heard.Add(name);
+            m_Hit = pointer.Hit;
+        };
     }
 
     private void Press(params Key[] keys)

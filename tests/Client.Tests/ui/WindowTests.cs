@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Tests.Resources;
 using Kiln;
 using Kiln.Testing;
+using Kiln.Ui;
 using Zarn.Client;
 using Zarn.Game;
 
@@ -49,12 +50,19 @@ public class WindowTests : WidgetFixture
             """);
         var piece = Get<DragMonoUI>("Piece");
         piece.OnDragEvent = hits => Heard.Add(hits[^1].Node!.Name);
-        piece.OnEndDragEvent = hits => Heard.AddRange(hits.Select(hit => hit.Node!.Name));
+        List<PointerHit> dropped = [];
+        piece.OnEndDragEvent = hits => dropped.AddRange(hits);
 
         Mouse.Drag(piece.Node, new Vector2(250, 250), frames: 1);
 
+        Heard.AddRange(dropped.Select(hit => hit.Node!.Name));
         AssertHeard("Bag Piece Slot Bag");
         AssertNear(new Vector2(350, 350), TestPointer.CenterOf(piece.Node));
+
+        // The piece went to the point under the pointer in its plane, which is the slot's too.
+        PointerHit slot = dropped.Single(hit => hit.Node!.Name == "Slot");
+        Assert.True(Vector3.Distance(piece.Transform.Position, slot.WorldPosition) < 0.01f, $"{slot.WorldPosition}");
+        Assert.Equal((-Vector3.UnitZ, Mouse.Position), (slot.WorldNormal, slot.ScreenPosition));
     }
 
     [FreshFact]

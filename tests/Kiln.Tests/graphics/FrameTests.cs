@@ -152,23 +152,25 @@ public sealed class FrameTests : IDisposable
     }
 
     [FreshFact]
-    public void ACullerReportsChangesByIndexAndKeepsVisibilityWhenSpheresMove()
+    public void ACullerReportsChangesOfViewAndDistanceByIndexAndKeepsThemWhenSpheresMove()
     {
-        CullingSphere[] spheres = [new(Vector3.UnitX * 50, 1), new(Vector3.UnitZ * 2000, 1), new(Vector3.Zero, 1)];
+        // Out of view near by, in view, and out of view beyond the band's edge.
+        CullingSphere[] spheres = [new(Vector3.UnitX * 50, 1), new(Vector3.Zero, 1), new(Vector3.UnitZ * 2000, 1)];
         using var culler = new SphereCuller { Camera = m_Camera };
-        var changes = new List<(int, bool)>();
-        culler.VisibilityChanged += (index, visible) => changes.Add((index, visible));
+        var changes = new List<(int, bool, int)>();
+        culler.StateChanged += change => changes.Add((change.Index, change.IsVisible, change.DistanceBand));
         culler.SetSpheres(spheres);
+        culler.SetDistanceBands([100]);
         culler.Count = 3;
         m_Host.Step(2);
 
         culler.RemoveBySwap(0);
         m_Host.Step();
-        Assert.Equal([true, false, false], new[] { 0, 1, 2 }.Select(culler.IsVisible));
+        Assert.Equal([false, true, false], new[] { 0, 1, 2 }.Select(culler.IsVisible));
 
-        spheres[0] = spheres[0] with { Center = Vector3.UnitY * 50 };
+        spheres[0] = spheres[0] with { Center = Vector3.UnitZ * 50 };
         m_Host.Step();
-        Assert.Equal([(2, true), (0, false)], changes);
+        Assert.Equal([(1, true, 0), (2, false, 1), (0, true, 0)], changes);
     }
 
     [FreshFact]

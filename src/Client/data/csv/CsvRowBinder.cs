@@ -10,6 +10,10 @@ internal sealed class CsvRowBinder
 {
     private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
+    // The JSON importer hands the same hook a map of objects, so a row type may declare any of these.
+    private static readonly Type[] s_HookMaps =
+        [typeof(Dictionary<string, string>), typeof(Hashtable), typeof(Dictionary<string, object>)];
+
     private readonly Type m_RowType;
     private readonly CsvRowReader m_Reader;
     private readonly (int Index, CsvField Field, bool IsKey)[] m_Columns;
@@ -34,7 +38,7 @@ internal sealed class CsvRowBinder
         }
 
         m_Columns = [.. columns];
-        m_Hook = RecordHooks.FindAfterDeserialize(rowType);
+        m_Hook = RecordHooks.FindAfterDeserialize(rowType, s_HookMaps);
     }
 
     /// <summary>Builds a row from the line that the reader stands on.</summary>
@@ -53,14 +57,13 @@ internal sealed class CsvRowBinder
         return row;
     }
 
-    // The JSON importer hands the same hook a map of objects, so a row type may declare any of these three.
     private object CellsForHook(Type parameterType)
     {
         var cells = m_Reader.ToRawRow();
         if (parameterType.IsInstanceOfType(cells))
             return cells;
 
-        return parameterType == typeof(Hashtable)
+        return parameterType.IsAssignableFrom(typeof(Hashtable))
             ? new Hashtable(cells)
             : cells.ToDictionary(cell => cell.Key, object (cell) => cell.Value);
     }

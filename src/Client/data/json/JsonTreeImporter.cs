@@ -39,7 +39,7 @@ internal static class JsonTreeImporter
                 field.SetValue(target, ParseType(field.FieldType, value));
         }
 
-        RecordHooks.Call(RecordHooks.FindAfterDeserialize(target.GetType()), target, data);
+        RecordHooks.Call(RecordHooks.FindAfterDeserialize(target.GetType(), typeof(Map)), target, data);
     }
 
     private static object? ParseType(Type type, object? data)
@@ -160,7 +160,7 @@ internal static class JsonTreeImporter
                 property.SetValue(message, parsed);
         }
 
-        RecordHooks.Call(RecordHooks.FindAfterDeserialize(message.GetType()), message, data);
+        RecordHooks.Call(RecordHooks.FindAfterDeserialize(message.GetType(), typeof(Map)), message, data);
     }
 
     private static void Append(IList target, IList? items)

@@ -79,21 +79,103 @@ public static class CsvExporter
     private static string EscapeLineBreaks(string text) =>
         text.Replace("\r\n", "\n").Replace('\r', '\n').Replace("\n", @"\n");
 
-    /// <summary>Keeps a value of any kind inside its cell and its row, and reads back as it was written.</summary>
+    /// <summary>
+    /// The text of a cell that reads back as the value, wherever the cell stands in its row, and keeps the next cell
+    /// and row as they are.
+    /// </summary>
+    /// <remarks>
+    /// The reader keeps every quote as text, doubled ones too, except one at an edge of the cell or beside a comma:
+    /// that one turns quoting on or off and is dropped. A comma is text only while quoting is on, and quoting must be
+    /// off where the cell ends. So the value keeps its own quotes, and each run of them, or each empty place, that
+    /// touches an edge or a comma may get such switching quotes: a run of the value's quotes gets one for each edge or
+    /// comma that it touches, since its outer quotes switch whatever is added, and an empty place gets one or none.
+    /// Those choices are made so that quoting is on at every comma. The value is wrapped in quotes where that works,
+    /// as before, so that values without a quote beside a comma are written as they always were.
+    /// </remarks>
     private static string Protect(string value)
     {
         value = EscapeLineBreaks(value);
-        bool hasQuote = value.Contains(CsvRowReader.Quote);
+        if (value.AsSpan().IndexOfAny(CsvRowReader.Separator, CsvRowReader.Quote) < 0)
+            return value;
 
-        // The reader takes a quote beside a comma as the edge of a quoted cell, whatever stands around it, and
-        // keeps every other quote as it is: so quotes are not doubled, and that one pairing cannot be written.
-        bool quoteBesideComma =
-            value.Contains("\",", StringComparison.Ordinal) || value.Contains(",\"", StringComparison.Ordinal);
-        if (quoteBesideComma)
-            throw new ArgumentException($"A CSV cell cannot hold a quote beside a comma: {value}");
+        // The value as its other characters, each after a run of quotes, and a last run after them.
+        List<char> others = [];
+        List<int> quotes = [0];
+        foreach (char ch in value)
+        {
+            if (ch == CsvRowReader.Quote)
+            {
+                quotes[^1]++;
+            }
+            else
+            {
+                others.Add(ch);
+                quotes.Add(0);
+            }
+        }
 
-        return hasQuote || value.Contains(CsvRowReader.Separator)
-            ? $"{CsvRowReader.Quote}{value}{CsvRowReader.Quote}"
-            : value;
+        int last = others.Count;
+        var switches = new int[last + 1];
+        var isFree = new bool[last + 1];
+        for (int run = 0; run <= last; run++)
+        {
+            int touches = (run == 0 || others[run - 1] == CsvRowReader.Separator ? 1 : 0)
+                + (run == last || others[run] == CsvRowReader.Separator ? 1 : 0);
+            isFree[run] = quotes[run] == 0 && touches > 0;
+            switches[run] = quotes[run] > 0 ? touches : isFree[run] && (run == 0 || run == last) ? 1 : 0;
+        }
+
+        // Quoting goes on before the first comma, stays on from comma to comma, and goes off after the last.
+        int from = 0;
+        for (int i = 0; i < last; i++)
+        {
+            if (others[i] == CsvRowReader.Separator)
+            {
+                Settle(from, i, from == 0 ? 1 : 0);
+                from = i + 1;
+            }
+        }
+
+        Settle(from, last, others.Contains(CsvRowReader.Separator) ? 1 : 0);
+
+        var text = new StringBuilder(value.Length + 4);
+        for (int run = 0; run <= last; run++)
+        {
+            text.Append(CsvRowReader.Quote, quotes[run] + switches[run]);
+            if (run < last)
+                text.Append(others[run]);
+        }
+
+        return text.ToString();
+
+        // Makes the number of switches in these runs odd or even, with a free one: one inside the value if it can.
+        void Settle(int first, int end, int parity)
+        {
+            int count = 0, free = -1;
+            for (int run = first; run <= end; run++)
+            {
+                count += switches[run];
+                if (isFree[run] && (free < 0 || free == 0 || free == last))
+                    free = run;
+            }
+
+            if (count % 2 == parity)
+                return;
+            if (free < 0)
+                throw new ArgumentException(Unwritable(value, atStart: first == 0));
+
+            switches[free] ^= 1;
+        }
     }
+
+    // Only two kinds of value have no form: one that begins with a quote and has one right before its first comma,
+    // and its mirror image. Every other value has one.
+    private static string Unwritable(string value, bool atStart) =>
+        atStart
+            ? $"The CSV value <{value}> cannot be written so that it reads back: it begins with a quote and has "
+              + "another right before its first comma. The reader takes a quote at the start of a cell or beside a "
+              + "comma to turn quoting on or off, so that comma cannot be inside quotes while both quotes stay text."
+            : $"The CSV value <{value}> cannot be written so that it reads back: it ends with a quote and has "
+              + "another right after its last comma. The reader takes a quote at the end of a cell or beside a comma "
+              + "to turn quoting on or off, so that comma cannot be inside quotes while both quotes stay text.";
 }

@@ -1,3 +1,4 @@
+using Zarn.Client;
 using Zarn.Framework;
 
 namespace Corvm.Runtime.Binding;
@@ -38,7 +39,13 @@ public sealed class FrameworkLogBinder : CLRMethodRedirectionBinder
 
     public static void Error(string message) => Log.Error(WithScriptTrace(message));
 
-    public static void ErrorFormat(string format, object?[] args) => Error(string.Format(format, args));
+    public static void ErrorFormat(string format, object?[] args) =>
+        Error(string.Format(format, LogText.OneLineEach(args)));
 
-    public static void ErrorException(Exception e) => Log.Error(new Exception(WithScriptTrace(e.Message)));
+    /// <summary>
+    /// Logs a plain exception with the message and the script's trace, so that the given exception's type and stack
+    /// stay out of the log. The message may hold anything and goes on one line; the trace keeps its lines.
+    /// </summary>
+    public static void ErrorException(Exception e) =>
+        LogD.ExceptionOfFitText(new Exception(WithScriptTrace(LogText.OneLine(e.Message))));
 }

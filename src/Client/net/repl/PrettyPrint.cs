@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text;
 using Kiln;
+using Zarn.Client;
 
 namespace Zarn.Framework;
 
@@ -15,9 +16,15 @@ public static class PrettyPrint
     private const int IndentWidth = 4;
     private const BindingFlags InstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static void Format(StringBuilder output, object? obj) => FormatInternal(output, obj, 0);
+    public static void Format(StringBuilder output, object? obj) => FormatInternal(output, obj, 0, forLog: false);
 
-    private static void FormatInternal(StringBuilder output, object? value, int depth)
+    /// <summary>
+    /// The same for the log file, where the texts of the values, which came from outside, are each kept on one line.
+    /// </summary>
+    internal static void FormatForLog(StringBuilder output, object? obj) =>
+        FormatInternal(output, obj, 0, forLog: true);
+
+    private static void FormatInternal(StringBuilder output, object? value, int depth, bool forLog)
     {
         switch (value)
         {
@@ -25,16 +32,19 @@ public static class PrettyPrint
                 output.Append("null");
                 break;
             case string text:
-                output.Append('"').Append(text).Append('"');
+                output.Append('"').Append(forLog ? LogText.OneLine(text) : text).Append('"');
                 break;
-            case not null when depth >= MaxDepth || value.GetType().IsPrimitive:
+            case not null when value.GetType().IsPrimitive:
                 output.Append(value);
                 break;
+            case not null when depth >= MaxDepth:
+                output.Append(forLog ? LogText.OneLine(value.ToString() ?? "") : value);
+                break;
             case IDictionary dictionary:
-                FormatBlock(output, EntriesOf(dictionary), depth);
+                FormatBlock(output, EntriesOf(dictionary), depth, forLog);
                 break;
             case IEnumerable items:
-                FormatBlock(output, items.Cast<object?>().Select(item => new Line(null, item)).ToList(), depth);
+                FormatBlock(output, items.Cast<object?>().Select(item => new Line(null, item)).ToList(), depth, forLog);
                 break;
             case Type type:
                 output.Append($"typeof({type.Namespace}.{type.Name})");
@@ -43,20 +53,20 @@ public static class PrettyPrint
                 output.Append($"{choice}({choice:D})");
                 break;
             default:
-                FormatStructOrClass(output, value, depth);
+                FormatStructOrClass(output, value, depth, forLog);
                 break;
         }
     }
 
-    private static void FormatStructOrClass(StringBuilder output, object value, int depth)
+    private static void FormatStructOrClass(StringBuilder output, object value, int depth, bool forLog)
     {
         IEnumerable<Line> members = value is EngineObject engineObject and not ScriptBehaviour
             ? [new Line("Name", engineObject.Name), new Line("InstanceId", engineObject.InstanceId)]
             : MembersOf(value);
-        FormatBlock(output, members, depth);
+        FormatBlock(output, members, depth, forLog);
     }
 
-    private static void FormatBlock(StringBuilder output, IEnumerable<Line> lines, int depth)
+    private static void FormatBlock(StringBuilder output, IEnumerable<Line> lines, int depth, bool forLog)
     {
         int inner = depth + 1;
         NewLine(output.Append('{'), inner);
@@ -68,11 +78,11 @@ public static class PrettyPrint
             isEmpty = false;
             if (line.Key != null)
             {
-                FormatInternal(output, line.Key, inner);
+                FormatInternal(output, line.Key, inner, forLog);
                 output.Append(" : ");
             }
 
-            FormatInternal(output, line.Value, inner);
+            FormatInternal(output, line.Value, inner, forLog);
         }
 
         if (!isEmpty)

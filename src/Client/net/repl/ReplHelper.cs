@@ -40,7 +40,7 @@ public static class ReplHelper
         StringBuilder text = StringBuilderPool.Acquire();
         try
         {
-            PrettyPrint.Format(text, reply);
+            PrettyPrint.FormatForLog(text, reply);
             Log.Info(text.ToString());
         }
         finally

@@ -16,6 +16,8 @@ public class EffectCullingD : Singleton<EffectCullingD>
     private const int ExpandSize = 10;
     private const int ScenePriority = 2;
 
+    // The culler sorts the spheres into bands at these distances; whether an effect plays depends on its view alone.
+    private readonly float[] m_CullingDistance = [100];
     private readonly Dictionary<int, int> m_CustomCullingIndices = [];
     private bool m_IsEnabled = true;
     private SphereCuller? m_CullingGroup;
@@ -52,7 +54,7 @@ public class EffectCullingD : Singleton<EffectCullingD>
         m_CullingGroup.Count = m_Count;
 
         // While culling is off, nothing would ever end a pause.
-        OnStateChanged(index, IsVisible(index) || !m_IsEnabled);
+        Show(index, IsVisible(index) || !m_IsEnabled);
     }
 
     /// <summary>Unregisters an effect and leaves it as it is. The last effect takes over its index.</summary>
@@ -87,7 +89,7 @@ public class EffectCullingD : Singleton<EffectCullingD>
         for (int i = 0; i < m_Count; i++)
         {
             if (m_ParticleSystems[i] is { IsDestroyed: false, State: not PlayState.Stopped })
-                OnStateChanged(i, IsVisible(i) || !enabled);
+                Show(i, IsVisible(i) || !enabled);
         }
 
         m_CullingGroup?.Enabled = enabled;
@@ -99,7 +101,8 @@ public class EffectCullingD : Singleton<EffectCullingD>
     {
         m_CullingGroup = new SphereCuller();
         m_CullingGroup.SetSpheres(m_BoundingSpheres);
-        m_CullingGroup.VisibilityChanged += OnStateChanged;
+        m_CullingGroup.SetDistanceBands(m_CullingDistance);
+        m_CullingGroup.StateChanged += OnStateChanged;
         KilnSceneHelper.AddSceneCreatedEvent(OnSceneLoaded, ScenePriority);
         ScheduleSystem.Instance.RegisterApplicationQuitCallback(OnApplicationQuit);
     }
@@ -112,7 +115,14 @@ public class EffectCullingD : Singleton<EffectCullingD>
 
     private void OnSceneLoaded(string sceneName, bool isLoadLevel) => m_CullingGroup?.Camera = Camera.Main;
 
-    private void OnStateChanged(int index, bool visible)
+    // A move into another band alone changes nothing: playing an effect again would restart one that has ended.
+    private void OnStateChanged(SphereChange change)
+    {
+        if (change.IsVisible != change.WasVisible)
+            Show(change.Index, change.IsVisible);
+    }
+
+    private void Show(int index, bool visible)
     {
         ParticleEmitter? effect = m_ParticleSystems[index];
         if (effect == null)

@@ -13,6 +13,10 @@ public partial class LogD : Singleton<LogD>
     private const int ReserveLogCounts = 3;
     private const int AfterOtherQuitCallbacks = 10000;
 
+    // The entry of the exception that is being logged with a message already fit for the log, on this thread.
+    [ThreadStatic]
+    private static string? t_FitException;
+
     private LoggerBase? m_Logger;
     private LoggerBase? m_RuntimeLogger;
 
@@ -36,6 +40,23 @@ public partial class LogD : Singleton<LogD>
         string time = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         logger.Log(time, str);
         m_RuntimeLogger?.Log(time, str);
+    }
+
+    /// <summary>
+    /// Logs an exception whose message the program has made fit for the log itself: what came from outside is on one
+    /// line, so the line feeds that are left are the program's own, and they stay.
+    /// </summary>
+    internal static void ExceptionOfFitText(Exception e)
+    {
+        t_FitException = $"{e.GetType().Name}: {e.Message}";
+        try
+        {
+            EngineLog.Exception(e);
+        }
+        finally
+        {
+            t_FitException = null;
+        }
     }
 
     public void Flush()
@@ -104,7 +125,8 @@ public partial class LogD : Singleton<LogD>
     private void OnLog(string condition, string stackTrace, LogKind type)
     {
         // An exception's messages say what came in from outside, so they stay on one line; its trace follows.
-        Write(type == LogKind.Exception ? LogText.OneLine(condition) : LogText.Lines(condition));
+        bool isOwnText = type != LogKind.Exception || condition == t_FitException;
+        Write(isOwnText ? LogText.Lines(condition) : LogText.OneLine(condition));
         if (type is LogKind.Error or LogKind.Warning or LogKind.Exception && !string.IsNullOrEmpty(stackTrace))
             Log(stackTrace);
     }

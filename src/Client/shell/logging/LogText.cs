@@ -17,7 +17,10 @@ internal static class LogText
     /// <summary>The text on one line, every control character written as an escape: for values from outside.</summary>
     public static string OneLine(string text) => Escape(text, keepLines: false);
 
-    /// <summary>The same, but line feeds and tabs stay: for the program's own text, such as reports and traces.</summary>
+    /// <summary>
+    /// The same, but line breaks (a line feed, or a carriage return before one) and tabs stay: for the program's own
+    /// text, such as reports and traces.
+    /// </summary>
     public static string Lines(string text) => Escape(text, keepLines: true);
 
     /// <summary>The arguments of a message with those that are text, not numbers, on one line each.</summary>
@@ -45,9 +48,11 @@ internal static class LogText
 
         var escaped = new StringBuilder(text.Length + 8);
         escaped.Append(text, 0, next);
-        foreach (var ch in text.AsSpan(next))
+        for (var i = next; i < text.Length; i++)
         {
-            if (!char.IsControl(ch) || (keepLines && ch is '\n' or '\t'))
+            var ch = text[i];
+            var isLineBreak = ch == '\n' || (ch == '\r' && i + 1 < text.Length && text[i + 1] == '\n');
+            if (!char.IsControl(ch) || (keepLines && (isLineBreak || ch == '\t')))
                 escaped.Append(ch);
             else
                 escaped.Append(ch switch

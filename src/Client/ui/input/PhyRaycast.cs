@@ -12,7 +12,7 @@ public class PhyRaycast : SolidRaycaster
         if (TryGetRay(pointer, out Ray ray, out float maxDistance)
             && ColliderSet.Solid.CastNearest(ray, maxDistance, EffectiveMask, out RayHit hit))
         {
-            Report(hit, hits);
+            Report(hit, pointer, hits);
         }
     }
 }

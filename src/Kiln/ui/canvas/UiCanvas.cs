@@ -98,6 +98,10 @@ public sealed class UiCanvas : Raycaster
                 continue;
 
             Vector3 world = root.Transform.ToWorldPoint(new Vector3(local, 0));
+            UiRect rect = Items[depth].Graphic.UiRect;
+
+            // A graphic that is hit has a point under the pointer: the hit test looked for it in the same plane.
+            rect.TryScreenToWorld(pointer.Position, camera, out Vector3 onGraphic);
             hits.Add(new PointerHit
             {
                 Node = Items[depth].Graphic.Node,
@@ -107,6 +111,9 @@ public sealed class UiCanvas : Raycaster
                 CanvasRank = Arrival,
                 Depth = depth,
                 Index = hits.Count,
+                WorldPosition = onGraphic,
+                WorldNormal = -rect.Forward,
+                ScreenPosition = pointer.Position,
             });
         }
     }

@@ -23,7 +23,7 @@ public abstract class ColliderRaycaster(ColliderSet colliders) : Raycaster
 
         colliders.CastAll(ray, maxDistance, EffectiveMask, s_RayHits);
         foreach (RayHit hit in s_RayHits)
-            Report(hit, hits);
+            Report(hit, pointer, hits);
 
         s_RayHits.Clear();
     }
@@ -43,11 +43,14 @@ public abstract class ColliderRaycaster(ColliderSet colliders) : Raycaster
         return true;
     }
 
-    protected void Report(in RayHit hit, List<PointerHit> hits) => hits.Add(new PointerHit
+    protected void Report(in RayHit hit, PointerEvent pointer, List<PointerHit> hits) => hits.Add(new PointerHit
     {
         Node = hit.Collider.Node,
         Raycaster = this,
         Distance = hit.Distance,
         Index = hits.Count,
+        WorldPosition = hit.Point,
+        WorldNormal = hit.Normal,
+        ScreenPosition = pointer.Position,
     });
 }

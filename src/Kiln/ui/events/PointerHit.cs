@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kiln.Ui;
 
 /// <summary>One thing that a <see cref="Raycaster"/> found under a pointer. The default value is "nothing".</summary>
@@ -21,4 +23,16 @@ public readonly record struct PointerHit
 
     /// <summary>Among canvases of one sort order, the higher is in front.</summary>
     internal int CanvasRank { get; init; }
+
+    /// <summary>The point that the pointer's ray met, in world space.</summary>
+    public Vector3 WorldPosition { get; init; }
+
+    /// <summary>
+    /// The unit normal of what was hit at <see cref="WorldPosition"/>: a collider's faces the ray, a graphic's comes
+    /// out of its face.
+    /// </summary>
+    public Vector3 WorldNormal { get; init; }
+
+    /// <summary>Where the pointer was, in pixels from the screen's bottom-left corner.</summary>
+    public Vector2 ScreenPosition { get; init; }
 }

@@ -87,7 +87,9 @@ public sealed class RestartTests : StartupFixture
     public void ARestartDuringThePreloadLetsItFinish(string section, int framesIntoIt)
     {
         Launch(CreateGame(section));
-        Host.StepUntil(() => IsComplete);
+
+        // Counted from the frame in which the preload asks for its first asset.
+        Host.StepUntil(() => IsComplete && LoadsInUse > 0);
         Host.Step(framesIntoIt);
         Assert.True(PreloadD.Instance.IsPreloading);
 
@@ -96,8 +98,7 @@ public sealed class RestartTests : StartupFixture
         Host.StepUntil(() => !PreloadD.Instance.IsPreloading);
 
         Assert.Equal([1, 1], new[] { Preloaded, "Items/Arrow.txt" }.Select(ResourceProbe.CountOf));
-        Assert.Equal(0, ReferencePool.GetAllReferencePoolInfos()
-            .Single(pool => pool.TypeName == typeof(LoadHelperRequest).FullName).UsingReferenceCount);
+        Assert.Equal(0, LoadsInUse);
         Assert.Empty(Host.Errors);
     }
 
@@ -112,6 +113,9 @@ public sealed class RestartTests : StartupFixture
         Assert.Equal((false, true), (IsComplete, Ui("StartupFailure").Active));
         Assert.Equal("stuck", TextOf("StartupFailure/Message"));
     }
+
+    private static int LoadsInUse => ReferencePool.GetAllReferencePoolInfos()
+        .SingleOrDefault(pool => pool.TypeName == typeof(LoadHelperRequest).FullName)?.UsingReferenceCount ?? 0;
 
     private static object? InstanceOf(Type service) => service
         .GetProperty("Instance", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)!

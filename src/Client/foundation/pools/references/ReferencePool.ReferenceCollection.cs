@@ -37,10 +37,18 @@ public static partial class ReferencePool
             ReleaseReferenceCount++;
         }
 
-        public void Add(IReference reference)
+        /// <summary>
+        /// Counts the objects first, as an acquisition counts the one it creates, so that a class that cannot be
+        /// created still shows how many were asked for.
+        /// </summary>
+        public void Add(int count, Type referenceType)
         {
-            m_References.Enqueue(new Slot(reference));
-            AddReferenceCount++;
+            if (count <= 0)
+                return;
+
+            AddReferenceCount += count;
+            for (int i = 0; i < count; i++)
+                m_References.Enqueue(new Slot(Create(referenceType)));
         }
 
         public void Remove(int count)

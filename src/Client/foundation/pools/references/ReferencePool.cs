@@ -57,12 +57,8 @@ public static partial class ReferencePool
     public static void Add<T>(int count) where T : class, IReference, new() => Add(typeof(T), count);
 
     /// <inheritdoc cref="Add{T}"/>
-    public static void Add(Type referenceType, int count)
-    {
-        ReferenceCollection collection = GetReferenceCollection(referenceType);
-        for (int i = 0; i < count; i++)
-            collection.Add(Create(referenceType));
-    }
+    public static void Add(Type referenceType, int count) =>
+        GetReferenceCollection(referenceType).Add(count, referenceType);
 
     /// <summary>Drops up to <paramref name="count"/> free objects.</summary>
     public static void Remove<T>(int count) where T : class, IReference => Remove(typeof(T), count);
