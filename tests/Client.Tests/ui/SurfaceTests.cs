@@ -37,6 +37,39 @@ public class SurfaceTests : WidgetFixture
         Assert.Equal(0, graphic.Mesh.Vertices.Length);
     }
 
+    /// <summary>
+    /// Surfaces that pass clicks on, stacked over two buttons and given from the back to the front: a click handed on
+    /// by one reaches the next, whose own pass must not bring it to the buttons a second time.
+    /// </summary>
+    [FreshTheory]
+    [InlineData("buttons panel panel")]
+    [InlineData("buttons graphic graphic")]
+    [InlineData("buttons graphic panel")]
+    [InlineData("graphic buttons panel")]
+    public void StackedSurfacesHandEachButtonTheClickOnce(string stack)
+    {
+        string[] layers = stack.Split(' ');
+        Show(string.Join(", ", layers.Select((layer, i) => layer switch
+        {
+            "buttons" => """
+                { "name": "Lower", "UiImage": {}, "UiButton": {} }, { "name": "Upper", "UiImage": {}, "UiButton": {} }
+                """,
+            "panel" => $$"""{ "name": "Surface{{i}}", "UiImage": {}, "CustomPanel": {} }""",
+            _ => $$"""{ "name": "Surface{{i}}", "EmptyGraphic": {} }""",
+        })));
+        HearButtons("Lower", "Upper");
+        for (int i = 0; i < layers.Length; i++)
+        {
+            if (layers[i] == "graphic")
+                Get<EmptyGraphic>($"Surface{i}").UsePassEvent();
+        }
+
+        Mouse.Click(s_Middle);
+        AssertHeard("Upper Lower");
+        Mouse.Click(s_Middle);
+        AssertHeard("Upper Lower");
+    }
+
     [FreshTheory]
     [InlineData("one finger", "begin drag drag end")]
     [InlineData("two fingers", "Upper Lower")]

@@ -23,9 +23,11 @@ public class CustomPanel : ScriptBehaviour, IPressTarget, IClickTarget, IDragTar
     public virtual void OnClicked(PointerEvent pointer) =>
         PassEvent<IClickTarget>(pointer, static (target, click) => target.OnClicked(click));
 
-    /// <summary>Notifies every <typeparamref name="T"/> on the other nodes under the pointer.</summary>
+    /// <summary>
+    /// Notifies every <typeparamref name="T"/> on the other nodes under the pointer that the event has not reached yet.
+    /// </summary>
     public void PassEvent<T>(PointerEvent pointer, Action<T, PointerEvent> notify) where T : class =>
-        m_Pass.Run(pointer, notify);
+        m_Pass.Run(Node, pointer, notify);
 
     public void OnDragStarted(PointerEvent pointer)
     {

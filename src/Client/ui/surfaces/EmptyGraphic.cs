@@ -18,9 +18,11 @@ public class EmptyGraphic : UiGraphic, IClickTarget
             PassEvent<IClickTarget>(pointer, static (target, click) => target.OnClicked(click));
     }
 
-    /// <summary>Notifies every <typeparamref name="T"/> on the other nodes under the pointer.</summary>
+    /// <summary>
+    /// Notifies every <typeparamref name="T"/> on the other nodes under the pointer that the event has not reached yet.
+    /// </summary>
     public void PassEvent<T>(PointerEvent pointer, Action<T, PointerEvent> notify) where T : class =>
-        m_Pass.Run(pointer, notify);
+        m_Pass.Run(Node, pointer, notify);
 
     protected override void OnCreate()
     {
