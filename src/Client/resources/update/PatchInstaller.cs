@@ -19,12 +19,16 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
     /// <summary>
     /// True when the file is exactly the bundle of its name in the new table, and any code in it is signed.
     /// </summary>
-    public bool Matches(string path)
+    public bool Matches(string path) => m_Verified.Contains(path) || Take(Check(path));
+
+    /// <summary>
+    /// Reads the file to see whether <see cref="Matches"/> would hold, and changes and logs nothing, so that it may
+    /// run on any thread while the installer is in use; <see cref="Take"/> then takes the result in.
+    /// </summary>
+    public FileCheck Check(string path)
     {
-        if (m_Verified.Contains(path))
-            return true;
         if (EntryFor(path) is not { } entry || !HasContent(path, entry))
-            return false;
+            return new FileCheck(path, false, null);
 
         try
         {
@@ -32,11 +36,21 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
         }
         catch (CodeSignatureException e)
         {
-            Log.Error(new InvalidDataException("文件中的代码签名无效: " + path, e));
-            return false;
+            return new FileCheck(path, false, e);
         }
 
-        return m_Verified.Add(path);
+        return new FileCheck(path, true, null);
+    }
+
+    /// <summary>Takes in what <see cref="Check"/> found, as <see cref="Matches"/> would have, and returns it.</summary>
+    public bool Take(FileCheck check)
+    {
+        if (check.Refusal != null)
+            Log.Error(new InvalidDataException("文件中的代码签名无效: " + check.Path, check.Refusal));
+        if (check.Matches)
+            m_Verified.Add(check.Path);
+
+        return check.Matches;
     }
 
     /// <summary>Takes a finished download in. Raises when the file is not the bundle that the table lists.</summary>
@@ -119,3 +133,4 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
         }
     }
 }
+

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Corvm.Signing;
 using Zarn.Framework;
 
@@ -73,29 +74,65 @@ public partial class ResourceUpdateD
                 yield return pause;
         }
 
+        // Whether a file is its bundle takes reading it whole, which would hold the frame for half a second a GiB.
+        var looking = Task.Run(() => LookAtFiles(table.Values, packaged));
+        yield return looking;
+
         var listed = 0;
-        foreach (var entry in table.Values)
+        foreach (var look in looking.GetAwaiter().GetResult())
         {
             if (++listed % EntriesPerPause == 0)
                 yield return null;
 
-            // The installed table is not taken at its word: the install would remove a damaged file, and leave the
-            // package's older bundle in its place.
-            var isHeld = entry.IsIn(m_LocalResInfos)
-                && (entry.IsIn(packaged) || m_Installer.Matches(UpdateFiles.InstalledBundle(entry.Name)));
-            if (isHeld)
+            if (look.Failure != null)
+                ExceptionDispatchInfo.Throw(look.Failure);
+            if (look.Installed is { } installed && m_Installer.Take(installed))
                 continue;
 
-            if (m_Installer.Matches(UpdateFiles.DownloadedBundle(entry.Name)))
+            if (m_Installer.Take(look.Leftover!))
             {
-                Log.Info("本地资源和最新资源一致，不用下载: " + entry.Name);
+                Log.Info("本地资源和最新资源一致，不用下载: " + look.Entry.Name);
                 continue;
             }
 
-            m_DownloadList.Add(new DownloadingResourceInfo(entry));
-            m_TotalDownloadSize += entry.ZipLength;
-            m_NeededRoom += entry.Length;
+            m_DownloadList.Add(new DownloadingResourceInfo(look.Entry));
+            m_TotalDownloadSize += look.Entry.ZipLength;
+            m_NeededRoom += look.Entry.Length;
         }
+    }
+
+    /// <summary>
+    /// Reads, in the table's order, the files that the comparison asks about, as it would ask: the installed bundle
+    /// unless the package holds the same, then the leftover download unless the installed one is right. Touches
+    /// nothing that the main thread changes meanwhile, and stops at the first failure.
+    /// </summary>
+    private List<EntryFiles> LookAtFiles(IEnumerable<ResourceInfo> entries, Dictionary<string, ResourceInfo> packaged)
+    {
+        List<EntryFiles> looks = [];
+        foreach (var entry in entries)
+        {
+            // The installed table is not taken at its word: the install would remove a damaged file, and leave the
+            // package's older bundle in its place.
+            var isInstalled = entry.IsIn(m_LocalResInfos);
+            if (isInstalled && entry.IsIn(packaged))
+                continue;
+
+            try
+            {
+                var installed = isInstalled ? m_Installer.Check(UpdateFiles.InstalledBundle(entry.Name)) : null;
+                var leftover = installed is { Matches: true }
+                    ? null
+                    : m_Installer.Check(UpdateFiles.DownloadedBundle(entry.Name));
+                looks.Add(new EntryFiles(entry, installed, leftover, null));
+            }
+            catch (Exception e)
+            {
+                looks.Add(new EntryFiles(entry, null, null, e));
+                break;
+            }
+        }
+
+        return looks;
     }
 
     private void DownloadResources()
@@ -164,9 +201,12 @@ public partial class ResourceUpdateD
         }
         catch (CodeSignatureException e)
         {
-            File.Delete(path);
+            StagedFile.Abandon(path);
             Log.Error(new DownloadException(DownloadCode.WrongHash, $"下载文件({url})的代码签名无效", e));
             return false;
         }
     }
+
+    /// <summary>What the files of an entry turned out to be, or what failed while they were read.</summary>
+    private sealed record EntryFiles(ResourceInfo Entry, FileCheck? Installed, FileCheck? Leftover, Exception? Failure);
 }
