@@ -167,8 +167,11 @@ internal sealed class StagedFile(string target) : Stream
         {
             if (m_File == null)
             {
+                // Never truncated, since a file system may then write every byte out at once when the file is closed,
+                // and a staged file is closed on the main thread. Its name is its own.
                 Directory.CreateDirectory(UpdateFiles.Downloads);
-                m_File = new FileStream(m_Path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete, 0);
+                m_File = new FileStream(
+                    m_Path, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete, 0);
             }
 
             return m_File;
