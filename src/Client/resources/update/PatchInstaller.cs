@@ -53,9 +53,12 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
         return check.Matches;
     }
 
-    /// <summary>Takes a finished download in. Raises when the file is not the bundle that the table lists.</summary>
+    /// <summary>
+    /// Checks a finished download, reading it, and changes nothing, so that it may run on any thread;
+    /// <see cref="AcceptDownload"/> then takes it in. Raises when the file is not the bundle that the table lists.
+    /// </summary>
     /// <exception cref="CodeSignatureException">The file carries code that would be refused.</exception>
-    public void AcceptDownload(string path, ResourceInfo entry)
+    public static void CheckDownload(string path, ResourceInfo entry)
     {
         var checkedInTransfer =
             entry.ZipLength != 0 && (entry.ZipLength != entry.Length || entry.ZipHash == entry.Hash);
@@ -63,8 +66,10 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
             throw new InvalidDataException("下载的文件和资源信息文件不一致: " + path);
 
         SignedCode.VerifyFile(path);
-        m_Verified.Add(path);
     }
+
+    /// <summary>Takes in a download that passed <see cref="CheckDownload"/>.</summary>
+    public void AcceptDownload(string path) => m_Verified.Add(path);
 
     /// <summary>
     /// The file operations of the install, in order. All reading is done here, so that nothing has changed yet if it

@@ -8,6 +8,7 @@ public partial class ResourceUpdateD
 {
     private readonly List<DownloadingResourceInfo> m_DownloadList = [];
     private readonly Dictionary<string, long> m_DownloadingUrls = [];
+    private readonly Queue<DownloadCheck> m_Checks = [];
     private PatchInstaller m_Installer = null!;
     private long m_DownloadedSize;
     private long m_TotalDownloadSize;
@@ -165,15 +166,37 @@ public partial class ResourceUpdateD
 
     private void OnBundleDownloaded(string url, string path)
     {
+        // Checking a bundle may take reading it whole, so a worker does that, and the results are taken in the order
+        // of the downloads. The freed agent need not wait for it.
         var name = Path.GetFileNameWithoutExtension(path);
-        var index = m_DownloadList.FindLastIndex(download => download.Info.Name == name);
-        if (!Accept(url, path, m_DownloadList[index].Info))
-        {
-            OnUpdateEnd(ResourceUpdateResult.UpdateError);
-            return;
-        }
+        var entry = m_DownloadList.FindLast(download => download.Info.Name == name)!.Info;
+        m_Checks.Enqueue(new DownloadCheck(url, path, Task.Run(() => PatchInstaller.CheckDownload(path, entry))));
+        if (m_Checks.Count == 1)
+            CoroutineUtils.StartPersistentCoroutine(InSlices(TakeChecks()));
 
-        m_DownloadList.RemoveAt(index);
+        DownloadResources();
+    }
+
+    private IEnumerable<object?> TakeChecks()
+    {
+        while (m_Checks.TryPeek(out var check))
+        {
+            yield return check.Checking;
+            if (!Accept(check))
+            {
+                OnUpdateEnd(ResourceUpdateResult.UpdateError);
+                yield break;
+            }
+
+            m_Checks.Dequeue();
+            OnBundleAccepted(check.Url, check.Path);
+        }
+    }
+
+    private void OnBundleAccepted(string url, string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        m_DownloadList.RemoveAt(m_DownloadList.FindLastIndex(download => download.Info.Name == name));
         m_DownloadingUrls.Remove(url, out var bytes);
         m_DownloadedSize += bytes;
         if (m_DownloadList.Count > 0)
@@ -192,20 +215,24 @@ public partial class ResourceUpdateD
     /// <summary>
     /// Code that would be refused at load fails its download here, before it can replace code that loads.
     /// </summary>
-    private bool Accept(string url, string path, ResourceInfo entry)
+    private bool Accept(DownloadCheck check)
     {
         try
         {
-            m_Installer.AcceptDownload(path, entry);
+            check.Checking.GetAwaiter().GetResult();
+            m_Installer.AcceptDownload(check.Path);
             return true;
         }
         catch (CodeSignatureException e)
         {
-            StagedFile.Abandon(path);
-            Log.Error(new DownloadException(DownloadCode.WrongHash, $"下载文件({url})的代码签名无效", e));
+            StagedFile.Abandon(check.Path);
+            Log.Error(new DownloadException(DownloadCode.WrongHash, $"下载文件({check.Url})的代码签名无效", e));
             return false;
         }
     }
+
+    /// <summary>A finished bundle download, and the check of the file that a worker runs.</summary>
+    private sealed record DownloadCheck(string Url, string Path, Task Checking);
 
     /// <summary>What the files of an entry turned out to be, or what failed while they were read.</summary>
     private sealed record EntryFiles(ResourceInfo Entry, FileCheck? Installed, FileCheck? Leftover, Exception? Failure);

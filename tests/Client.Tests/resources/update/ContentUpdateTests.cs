@@ -127,9 +127,9 @@ public sealed class ContentUpdateTests : IDisposable
         m_Client.Launch();
         int logged = LogD.Instance.ReadCurLogString().Length;
         long readByFrames = ReadByThisThread();
-        ResourceUpdateD.Instance.AddNeedDownloadResourceEvent(_ => readByFrames = ReadByThisThread() - readByFrames);
 
         Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        readByFrames = ReadByThisThread() - readByFrames;
         Assert.Equal(
         [
             $"开始下载文件: {m_Server.Url}Normal/android/version.bin",
