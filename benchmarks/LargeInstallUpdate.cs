@@ -32,7 +32,8 @@ internal static class LargeInstallUpdate
         client.Launch();
         double longestMs = Update(client);
 
-        Console.WriteLine($"  {BundleCount} installed bundles of {BundleLength >> 20} MiB: the longest frame {longestMs:0} ms");
+        Console.WriteLine(
+            $"  {BundleCount} installed bundles of {BundleLength >> 20} MiB: the longest frame {longestMs:0} ms");
         return new Figure(
             $"{longestMs:0} ms longest frame, {BundleCount} bundles of {BundleLength >> 20} MiB installed, one changed",
             $"<= {FrameLimitMs:0} ms",

@@ -138,4 +138,3 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
         }
     }
 }
-

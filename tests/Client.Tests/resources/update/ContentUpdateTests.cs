@@ -385,7 +385,9 @@ public sealed class ContentUpdateTests : IDisposable
         return OnServer(published + ".bin");
     }
 
-    /// <summary>With noise, each bundle also holds a megabyte that does not compress, the same for the same letter.</summary>
+    /// <summary>
+    /// With noise, each bundle also holds a megabyte that does not compress, the same for the same letter.
+    /// </summary>
     private TestPackage Pack(string release, string greeting = "旧", int recordedBuild = 1, bool noise = false)
     {
         var package = new TestPackage
@@ -414,14 +416,18 @@ public sealed class ContentUpdateTests : IDisposable
         return bytes;
     }
 
-    /// <summary>The bytes that the calling thread has read from files and sockets so far, where the system counts them.</summary>
+    /// <summary>
+    /// The bytes that the calling thread has read from files and sockets so far, where the system counts them.
+    /// </summary>
     private static long ReadByThisThread()
     {
         const string Field = "rchar: ";
         const string Counts = "/proc/thread-self/io";
-        return File.Exists(Counts)
-            ? long.Parse(File.ReadLines(Counts).Single(line => line.StartsWith(Field, StringComparison.Ordinal))[Field.Length..])
-            : 0;
+        if (!File.Exists(Counts))
+            return 0;
+
+        string line = File.ReadLines(Counts).Single(entry => entry.StartsWith(Field, StringComparison.Ordinal));
+        return long.Parse(line[Field.Length..]);
     }
 
     /// <summary>The version that the client believes it has, and the release that it really loads.</summary>

@@ -45,8 +45,13 @@ internal static class DeletionThread
             {
                 File.Delete(path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (DirectoryNotFoundException)
             {
+                // Gone with its folder, as when the patch data was cleared meanwhile.
+            }
+            catch (Exception e)
+            {
+                // What stays behind is deleted at the next start; a failure here must not end the game.
                 Log.Warning("删除临时文件失败: " + path + " " + e.Message);
             }
         }
