@@ -25,7 +25,7 @@ public class ChildDownloadTests
     [Theory]
     [InlineData("endless")]
     [InlineData("bomb")]
-    public void WhatAFailedLargeDownloadStagedIsDeletedByAnotherThreadThanTheFramesOne(string fault)
+    public void TheFilesOfAFailedLargeDownloadAreDeletedOffTheFrameThreadAndNeverTruncated(string fault)
     {
         const int claim = 64 << 20;
         var (bomb, _) = DownloadTests.ZippedZeros(claim + (1 << 20));
