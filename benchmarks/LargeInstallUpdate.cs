@@ -1,5 +1,4 @@
 using Client.Testing;
-using Kiln;
 using Packer;
 using Zarn.Client;
 
@@ -21,13 +20,13 @@ internal static class LargeInstallUpdate
         using TestPackage published = UpdateBenchmark.Pack();
         var random = new Random(1);
         for (int i = 0; i < BundleCount; i++)
-            WriteBundle(published, i, random);
+            UpdateBenchmark.WriteNoiseBundle(published, $"big{i}", BundleLength, random);
 
         Publish(published, server);
         UpdateBenchmark.UseServer(client, server.Url);
         Update(client);
 
-        WriteBundle(published, 0, random);
+        UpdateBenchmark.WriteNoiseBundle(published, "big0", BundleLength, random);
         Publish(published, server);
         client.Launch();
         double longestMs = Update(client);
@@ -38,16 +37,6 @@ internal static class LargeInstallUpdate
             $"{longestMs:0} ms longest frame, {BundleCount} bundles of {BundleLength >> 20} MiB installed, one changed",
             $"<= {FrameLimitMs:0} ms",
             longestMs <= FrameLimitMs);
-    }
-
-    /// <summary>A bundle of bytes that do not compress, so that it is as long on the disk as it says.</summary>
-    private static void WriteBundle(TestPackage package, int index, Random random)
-    {
-        byte[] noise = new byte[BundleLength];
-        random.NextBytes(noise);
-        File.WriteAllBytes(
-            package.BundlePath($"big{index}"),
-            BundleFile.Pack([new BundleEntry($"Assets/ABAssets/big{index}/noise.bytes", noise)]));
     }
 
     private static void Publish(TestPackage package, Nginx server) =>

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.IO.Hashing;
 using Client.Testing;
+using Kiln;
 using Kiln.Testing;
 using Packer;
 using Zarn.Client;
@@ -97,7 +98,7 @@ internal sealed class UpdateBenchmark : Benchmark
         for (int round = 0; round < rounds; round++)
         {
             ours.Add(TimeUpdate(client, server.Url, count));
-            plain.Add(TimePlainLoops(http, length));
+            plain.Add(TimePlainLoops(http));
         }
 
         (double update, double loops) = (Measure.Median(ours), Measure.Median(plain));
@@ -127,14 +128,22 @@ internal sealed class UpdateBenchmark : Benchmark
     private static string PublishBundles(Nginx server, int count, int length)
     {
         using TestPackage package = Pack();
-        byte[] bytes = new byte[length];
         for (int i = 0; i < count; i++)
-        {
-            Random.Shared.NextBytes(bytes);
-            File.WriteAllBytes(package.BundlePath($"big{i}"), bytes);
-        }
+            WriteNoiseBundle(package, $"big{i}", length, Random.Shared);
 
         return new Publisher(package.Path, server.Root) { Compress = false }.Publish();
+    }
+
+    /// <summary>
+    /// A bundle that holds one asset of bytes that do not compress, so that it is about as long on the disk as the
+    /// asset, and that the client checks as it would any bundle.
+    /// </summary>
+    internal static void WriteNoiseBundle(TestPackage package, string name, int length, Random random)
+    {
+        byte[] noise = new byte[length];
+        random.NextBytes(noise);
+        File.WriteAllBytes(
+            package.BundlePath(name), BundleFile.Pack([new BundleEntry($"Assets/ABAssets/{name}/noise.bytes", noise)]));
     }
 
     private static double TimeUpdate(UpdateClient client, string serverUrl, int count)
@@ -175,12 +184,12 @@ internal sealed class UpdateBenchmark : Benchmark
         return longest;
     }
 
-    private static double TimePlainLoops(HttpClient http, int length)
+    private static double TimePlainLoops(HttpClient http)
     {
         using var folder = new TempFolder();
         var table = ResourceUpdateD.ParseResInfo(http.GetByteArrayAsync(ResourceUpdateD.ResInfoFile).Result)!;
         var waiting = new ConcurrentQueue<ResourceUpdateD.ResourceInfo>(
-            table.Values.Where(entry => entry.Length == length));
+            table.Values.Where(entry => entry.Name.StartsWith("big", StringComparison.Ordinal)));
 
         long start = Stopwatch.GetTimestamp();
         Task.WaitAll(Loop(), Loop(), Loop(), Loop());

@@ -4,11 +4,28 @@
 player_packages=(libgl1 libgl1-mesa-dri libx11-6 libxext6 libxcursor1 libxi6 libxfixes3 libxrandr2 libxss1
   libfontconfig1 fonts-wqy-microhei)
 
+# "sudo " where a command needs it to run as root: a minimal system that runs as root has no sudo.
+sudo_unless_root() {
+  [ "$(id -u)" -eq 0 ] || printf 'sudo '
+}
+
 require_dotnet() {
-  if ! dotnet --list-sdks 2>/dev/null | grep -qE '^[1-9][0-9]\.'; then
+  dotnet --list-sdks 2>/dev/null | grep -qE '^[1-9][0-9]\.' && return 0
+  if command -v dotnet >/dev/null; then
     echo "This needs the .NET 10 SDK, and 'dotnet' did not find one." >&2
-    exit 1
+  else
+    echo "This needs the .NET 10 SDK, and there is no 'dotnet' command." >&2
   fi
+  if apt-cache policy dotnet-sdk-10.0 2>/dev/null | grep -q 'Candidate: [0-9]'; then
+    echo "The system's packages have it:" >&2
+    echo "  $(sudo_unless_root)apt-get install dotnet-sdk-10.0" >&2
+  else
+    local system
+    system=$(uname | tr '[:upper:]' '[:lower:]' | sed 's/darwin/macos/')
+    echo "Where the system has no package of it (Debian 12 has none), this page tells how to install it:" >&2
+    echo "  https://learn.microsoft.com/dotnet/core/install/$system" >&2
+  fi
+  exit 1
 }
 
 # Installs the missing ones of the given packages, or prints the command that would. Does nothing off Debian's family.
@@ -27,9 +44,17 @@ require_packages() {
   if ! "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive \
     apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null; then
     echo "Some system packages are missing. This installs them:" >&2
-    echo "  sudo apt-get install --no-install-recommends ${missing[*]}" >&2
+    echo "  $(sudo_unless_root)apt-get install --no-install-recommends ${missing[*]}" >&2
     exit 1
   fi
+}
+
+# Gives what follows, and every process that it starts, a temporary folder of its own, deleted when the script ends: the
+# SDK leaves empty folders behind at each build or test command, and a killed process leaves its pipes.
+use_own_temp() {
+  TMPDIR=$(mktemp -d -t velmain.XXXXXX)
+  export TMPDIR
+  trap 'rm -rf "$TMPDIR"' EXIT
 }
 
 # Builds, printing only what is wrong, and leaves no build server running.

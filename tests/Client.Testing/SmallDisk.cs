@@ -20,7 +20,39 @@ public sealed class SmallDisk : IDisposable
         Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k,uid={user},gid={group}", "tmpfs", m_Folder);
     }
 
+    private string Filler => Path.Combine(m_Folder, "filler");
+
     public void Dispose() => Run("umount", m_Folder);
+
+    /// <summary>Takes the room that is left, to the last byte.</summary>
+    public void Fill()
+    {
+        using var filler = new FileStream(Filler, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
+        byte[] block = new byte[4096];
+        try
+        {
+            while (true)
+                filler.Write(block);
+        }
+        catch (IOException)
+        {
+            // A block that did not fit whole may still have left room for a part of one.
+            for (int size = block.Length / 2; size > 0; size /= 2)
+            {
+                try
+                {
+                    filler.Write(block, 0, size);
+                }
+                catch (IOException)
+                {
+                    // The next size down, then.
+                }
+            }
+        }
+    }
+
+    /// <summary>Gives back what <see cref="Fill"/> took.</summary>
+    public void Free() => File.Delete(Filler);
 
     private void Run(params string[] command)
     {

@@ -44,7 +44,15 @@ public sealed class HeadlessHost : IDisposable
             Profile = profile,
             LogOutput = (message, stackTrace, kind) => m_Log.Enqueue(new LogEntry(message, stackTrace, kind)),
         };
-        Engine.Start(configure?.Invoke(options) ?? options);
+        try
+        {
+            Engine.Start(configure?.Invoke(options) ?? options);
+        }
+        catch
+        {
+            m_Folder.Dispose(); // nobody disposes a host that was never made
+            throw;
+        }
     }
 
     public SteppedClock Clock { get; } = new();

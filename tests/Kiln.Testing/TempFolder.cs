@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Kiln.Testing;
 
 /// <summary>An empty folder that is deleted, with everything in it, when it is disposed.</summary>
@@ -28,6 +30,17 @@ public sealed class TempFolder : IDisposable
         }
 
         return this[name];
+    }
+
+    /// <summary>
+    /// Has a child process keep its temporary files here: the runtime's pipes and whatever the program makes, which a
+    /// process that is killed leaves behind.
+    /// </summary>
+    public ProcessStartInfo Holding(ProcessStartInfo start)
+    {
+        start.Environment["TMPDIR"] = Path;
+        start.Environment["TMP"] = Path;
+        return start;
     }
 
     public void Dispose()

@@ -37,7 +37,7 @@ public sealed class UpdateServer : IDisposable
         catch (Exception e) when (e is IOException or SocketException)
         {
             Dispose();
-            throw new PortUnavailableException("update server", port, "--update-port", e);
+            throw new PortUnavailableException("update server", port, ProtocolType.Tcp, "--update-port", e);
         }
 
         Url = new Uri(m_App.Urls.Single());

@@ -29,9 +29,11 @@ public sealed class Settings
     /// <summary>Saves the choices and puts them into effect.</summary>
     public void Apply()
     {
-        SaveD.Instance.SaveGame(SaveKey, Jsonette.Write(this));
+        Save();
         Publish();
     }
+
+    public void Save() => SaveD.Instance.SaveGame(SaveKey, Jsonette.Write(this));
 
     private void Publish()
     {

@@ -13,6 +13,8 @@ public enum TextId
     UnexpectedReply = 111,
     LoginRefused = 112,
     LoginRefusedSaying = 113,
+    GateUnreadable = 114,
+    GateSilent = 115,
 
     QuitTitle = 120,
     QuitQuestion = 121,

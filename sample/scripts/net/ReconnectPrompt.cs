@@ -1,9 +1,14 @@
 namespace Zarn.Hotfix;
 
-/// <summary>Says that the gate has gone away, and keeps offering to reconnect until that works.</summary>
+/// <summary>Says how the gate was lost, and keeps offering to reconnect until that works.</summary>
 public static class ReconnectPrompt
 {
-    public static void Show() => Ask(Texts.Get(TextId.GateLost));
+    public static void Show() => Ask(Texts.Get(Game.Session.LostBecause switch
+    {
+        GateCloseCause.Unreadable => TextId.GateUnreadable,
+        GateCloseCause.Silent => TextId.GateSilent,
+        _ => TextId.GateLost,
+    }));
 
     private static void Ask(string message)
     {

@@ -35,6 +35,9 @@ public sealed class Session
     /// <summary>Why the last login failed; meaningless after one that worked.</summary>
     public LoginFailure Failure { get; private set; }
 
+    /// <summary>Why the gate went away after the last login.</summary>
+    public GateCloseCause LostBecause { get; private set; }
+
     /// <summary>The callback learns whether it worked. Nothing happens while another login is under way.</summary>
     public void LogIn(string name, bool useKcp, Action<bool> ended)
     {
@@ -128,31 +131,55 @@ public sealed class Session
     {
         if (reply.Error == LoginReplyHandler.UnexpectedReply)
         {
-            Log.Error(reply.Message);
+            // The gate's fault, which a stack trace of the game's would not explain.
+            Log.Warning(reply.Message);
             return new(LoginFailure.Cause.UnexpectedReply);
         }
 
         // A connection that closes answers each pending call with this error, and is no longer connected by then.
+        // Its closed listeners learn why.
         if (reply.Error == ClientD.GateClosedError && !ClientD.Instance.Connected)
-        {
-            Log.Info("The gate went away before it answered the login.");
             return new(LoginFailure.Cause.NoAnswer);
-        }
 
         Log.Info($"The gate refused the login with error {reply.Error}. {reply.Message}");
         return new(LoginFailure.Cause.Refused, reply.Error, reply.Message);
+    }
+
+    // A gate that closed on what it sent has answered, if not with a login reply.
+    private static LoginFailure WhyTheGateClosed()
+    {
+        switch (ClientD.Instance.CloseCause)
+        {
+            case GateCloseCause.Unreadable:
+                Log.Info("The gate answered the login with something that could not be read.");
+                return new(LoginFailure.Cause.UnexpectedReply);
+            case GateCloseCause.HungUp:
+                Log.Info("The gate went away before it answered the login.");
+                break;
+        }
+
+        return new(LoginFailure.Cause.NoAnswer);
     }
 
     private void OnClosed()
     {
         if (!IsOnline)
         {
+            // Unless the gate's reply said more.
+            if (Failure.Why == LoginFailure.Cause.NoAnswer && m_OnLoginEnded != null)
+                Failure = WhyTheGateClosed();
             EndLogin(false);
             return;
         }
 
         IsOnline = false;
-        Game.Milestone("The gate has gone away.");
+        LostBecause = ClientD.Instance.CloseCause;
+        Game.Milestone(LostBecause switch
+        {
+            GateCloseCause.Unreadable => "The gate sent something that could not be read.",
+            GateCloseCause.Silent => "The gate has fallen silent.",
+            _ => "The gate has gone away.",
+        });
         Lost?.Invoke();
     }
 

@@ -1,6 +1,7 @@
 using Corvm.Signing;
 using Global;
 using Kiln;
+using Zarn.Framework;
 
 namespace Zarn.Client;
 
@@ -11,55 +12,61 @@ namespace Zarn.Client;
 /// </summary>
 internal static class SignedCode
 {
-    private const string ScriptEntry = PathHelper.ABAssetsPath + CorvmD.ScriptAsset;
+    /// <summary>The scripts' path in a bundle.</summary>
+    public const string ScriptEntry = PathHelper.ABAssetsPath + CorvmD.ScriptAsset;
 
     private static string PublicKey => PackageSettings.Get(CodeSignature.PublicKeySetting);
 
-    /// <summary>Checks the code that a downloaded file carries, if any.</summary>
-    /// <exception cref="CodeSignatureException">The file carries code that would be refused.</exception>
-    public static void VerifyFile(string path)
-    {
-        if (Path.GetFileName(path) == HotfixD.PatchFileName)
-        {
-            CodeSignature.Verify(File.ReadAllBytes(path), PublicKey);
-            return;
-        }
+    /// <exception cref="CodeSignatureException">The code would be refused.</exception>
+    public static void Verify(ReadOnlySpan<byte> image) => CodeSignature.Verify(image, PublicKey);
 
-        BundleFile bundle;
-        try
-        {
-            bundle = BundleFile.Open(path);
-        }
-        catch (ContentException)
-        {
-            // Nothing is loaded from a file that does not open as a bundle, so it brings in no code.
-            return;
-        }
-
-        using (bundle)
-        {
-            if (Read(bundle) is { } scripts)
-                CodeSignature.Verify(scripts.Data.Span, PublicKey);
-        }
-    }
-
-    /// <summary>Checks the scripts that the resources in use would load. Editor builds run their own.</summary>
+    /// <summary>
+    /// Checks the scripts that the resources in use would load, if their catalogue lists any. Editor builds run their
+    /// own.
+    /// </summary>
     /// <exception cref="CodeSignatureException">The scripts would be refused.</exception>
+    /// <exception cref="ContentException">
+    /// The scripts are listed, but cannot be loaded, or the installed version's own are missing.
+    /// </exception>
     public static void VerifyScriptsInUse()
     {
-        if (!MacrosDefine.IsKilnEditor && ConfigAsset.Read(CorvmD.ScriptAsset, asset => asset.Bytes) is { } image)
-            CodeSignature.Verify(image, PublicKey);
+        if (MacrosDefine.IsKilnEditor || !ResourceD.Instance.AssetExists(CorvmD.ScriptAsset))
+            return;
+
+        RequireInstalledScripts();
+        byte[] image = ConfigAsset.Read(CorvmD.ScriptAsset, asset => asset.Bytes)
+            ?? throw new ContentException(ScriptEntry, "the scripts cannot be loaded");
+        Verify(image);
     }
 
-    private static BundleEntry? Read(BundleFile bundle)
+    /// <summary>
+    /// Without its installed file, the scripts' bundle comes from the package, which holds the scripts of another
+    /// version unless the installed table lists the package's. Without the tables, nothing can be told.
+    /// </summary>
+    private static void RequireInstalledScripts()
+    {
+        if (ResourceD.Instance is not PlayerResourceD resources || resources.BundleOf(ScriptEntry) is not { } bundle
+            || resources.IsInstalled(bundle) || ReadTable(UpdateFiles.InstalledTable) is not { } installed
+            || ReadTable(UpdateFiles.PackagedTable) is not { } packaged)
+        {
+            return;
+        }
+
+        var name = Path.GetFileNameWithoutExtension(bundle);
+        if (installed.GetValueOrDefault(name)?.IsIn(packaged) != true)
+            throw new ContentException(UpdateFiles.InstalledBundle(name), "the installed version's scripts are missing");
+    }
+
+    private static Dictionary<string, ResourceUpdateD.ResourceInfo>? ReadTable(string path)
     {
         try
         {
-            return bundle.Read(ScriptEntry);
+            return File.Exists(path) ? ResourceUpdateD.ParseResInfo(File.ReadAllBytes(path)) : null;
         }
-        catch (ContentException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CodeSignatureException("The scripts cannot be read, so they cannot be verified.", e);
+            Log.Error(e);
+            return null;
         }
     }
 }

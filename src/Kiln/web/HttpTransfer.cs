@@ -142,10 +142,12 @@ public sealed class HttpTransfer(string method, string url) : Operation, IDispos
             var body = request.Method == HttpMethod.Head ? []
                 : BodyTarget != null ? await CopyBody(response.Content, BodyTarget)
                 : await ReadBody(response.Content);
+            // An error status is what the caller needs to hear, even when its page is longer than any file.
+            string? statusError = m_Status >= 400 ? $"{m_Status} {response.ReasonPhrase}" : null;
             if (body == null)
-                return new Outcome([], HttpFailure.TooLong, $"The body is longer than {MaxBodyLength} bytes");
+                return new Outcome([], HttpFailure.TooLong, statusError ?? $"The body is longer than {MaxBodyLength} bytes");
 
-            return new Outcome(body, HttpFailure.None, m_Status >= 400 ? $"{m_Status} {response.ReasonPhrase}" : null);
+            return new Outcome(body, HttpFailure.None, statusError);
         }
         catch (Exception e)
         {

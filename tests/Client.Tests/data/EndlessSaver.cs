@@ -16,17 +16,14 @@ internal static class EndlessSaver
     public static readonly string[] Texts = [new('a', 300_000), new('b', 200_000)];
 
     /// <summary>Returns once every save exists.</summary>
-    public static Process Start(string dataPath, string tempPath)
+    public static Process Start(string dataPath, TempFolder temp)
     {
-        Process process = Process.Start(
+        Process process = Process.Start(temp.Holding(
             new ProcessStartInfo("dotnet", [typeof(EndlessSaver).Assembly.Location, Command, dataPath])
             {
                 RedirectStandardInput = true,
                 RedirectStandardOutput = true,
-
-                // A killed process does not tidy up.
-                Environment = { ["TMPDIR"] = tempPath, ["TMP"] = tempPath },
-            })!;
+            }))!;
         Assert.Equal("saved", process.StandardOutput.ReadLine());
         return process;
     }

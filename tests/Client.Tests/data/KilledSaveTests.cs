@@ -17,7 +17,7 @@ public class KilledSaveTests
         // Each run starts on what the one before left behind, and dies at another change to the files.
         for (int changes = 1; changes <= 12; changes++)
         {
-            using Process saver = EndlessSaver.Start(data, folder.Path);
+            using Process saver = EndlessSaver.Start(data, folder);
             AwaitChanges(Path.Combine(data, "storage"), changes, saver);
             saver.Kill();
             saver.WaitForExit();

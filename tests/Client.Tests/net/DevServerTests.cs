@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
+using Client.Testing;
 using DevServer;
 using Kiln.Testing;
 
@@ -7,6 +9,8 @@ namespace Client.Tests.Net;
 
 public class DevServerTests
 {
+    private static readonly TimeSpan s_Patience = TimeSpan.FromSeconds(60);
+
     [Fact]
     public async Task TheUpdateServerDeliversItsFolderAndNothingElse()
     {
@@ -29,20 +33,20 @@ public class DevServerTests
     [Fact]
     public async Task TheProgramSaysWhenItIsReadyOrItsPortIsTakenAndEndsCleanly()
     {
-        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        using var patience = new CancellationTokenSource(s_Patience);
+        using var folder = new TempFolder();
         using var gate = new Gate(GateHandlers.Create());
-        using Process second = Start("--gate-port", $"{gate.Port}");
+        using Process second = Start(folder, "--gate-port", $"{gate.Port}");
         string complaint = await second.StandardError.ReadToEndAsync(patience.Token);
         await second.WaitForExitAsync(patience.Token);
         string[] lines = complaint.TrimEnd().Split(Environment.NewLine);
-        Assert.StartsWith($"The gate cannot listen on port {gate.Port}: ", lines[0]);
+        Assert.StartsWith($"The gate cannot listen on port {gate.Port} (TCP): ", lines[0]);
         Assert.EndsWith("or choose another with --gate-port.", Assert.Single(lines[1..]));
         Assert.Equal(1, second.ExitCode);
         if (OperatingSystem.IsWindows())
             return;
 
-        using var folder = new TempFolder();
-        using Process server = Start("--gate-port", "0", "--update-port", "0", "--updates", folder.Path);
+        using Process server = Start(folder, "--gate-port", "0", "--update-port", "0", "--updates", folder.Path);
         try
         {
             Assert.StartsWith("DevServer ready", await server.StandardOutput.ReadLineAsync(patience.Token));
@@ -56,10 +60,98 @@ public class DevServerTests
         }
     }
 
-    private static Process Start(params string[] arguments) => Process.Start(
+    /// <summary>
+    /// What ./run does when the server cannot listen: the game would otherwise meet whatever has the port. This
+    /// process holds it, so it is what the line names.
+    /// </summary>
+    [Theory]
+    [InlineData("gate", ProtocolType.Tcp)]
+    [InlineData("gate", ProtocolType.Udp)]
+    [InlineData("update server", ProtocolType.Tcp)]
+    public async Task TheServerForRunEndsItWithOneLineThatNamesThePortAndItsHolder(string server, ProtocolType taken)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+
+        using var folder = new TempFolder();
+        using Socket holder = Hold(taken);
+        int port = ((IPEndPoint)holder.LocalEndPoint!).Port;
+        string gatePort = server == "gate" ? $"{port}" : "0";
+        string updatePort = server == "gate" ? "0" : $"{port}";
+
+        (int code, string output, string errors) =
+            await StartForRun(folder, "--gate-port", gatePort, "--update-port", updatePort);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        string line = Assert.Single(errors.TrimEnd('\n').Split('\n'));
+        string protocol = taken.ToString().ToUpperInvariant();
+        Assert.StartsWith($"The {server} cannot listen on port {port} ({protocol}): ", line);
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Contains($"; process {Environment.ProcessId} (", line);
+            Assert.EndsWith(") has it.", line);
+        }
+    }
+
+    [Fact]
+    public async Task TheServerForRunGoesOnInTheBackgroundOnceItIsReady()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+
+        using var folder = new TempFolder();
+        (int code, string output, string errors) =
+            await StartForRun(folder, "--gate-port", "0", "--update-port", "0", "&& kill \"$server\"");
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("DevServer ready: gate at 127.0.0.1:", output);
+        Assert.Empty(errors);
+    }
+
+    private static Socket Hold(ProtocolType protocol)
+    {
+        Socket socket = protocol == ProtocolType.Udp
+            ? new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp)
+            : new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        if (protocol == ProtocolType.Tcp)
+            socket.Listen();
+        return socket;
+    }
+
+    /// <summary>Starts the server as ./run does, with these options and then what the shell does next.</summary>
+    private static async Task<(int Code, string Output, string Errors)> StartForRun(
+        TempFolder folder, string gateOption, string gatePort, string updateOption, string updatePort, string then = "")
+    {
+        string script = Path.Combine(SamplePackage.SourcePath, "../tools/DevServer/start.sh");
+        Directory.CreateDirectory(folder["updates"]);
+        string[] arguments = [typeof(Gate).Assembly.Location, gateOption, gatePort, updateOption, updatePort,
+            "--updates", folder["updates"]];
+        using Process shell = Process.Start(folder.Holding(
+            new ProcessStartInfo("bash", ["-c", $"source \"$0\" && start_dev_server \"$@\" {then}", script, .. arguments])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            }))!;
+        try
+        {
+            using var patience = new CancellationTokenSource(s_Patience);
+            Task<string> output = shell.StandardOutput.ReadToEndAsync(patience.Token);
+            string errors = await shell.StandardError.ReadToEndAsync(patience.Token);
+            await shell.WaitForExitAsync(patience.Token);
+            return (shell.ExitCode, await output, errors);
+        }
+        finally
+        {
+            shell.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static Process Start(TempFolder folder, params string[] arguments) => Process.Start(folder.Holding(
         new ProcessStartInfo("dotnet", [typeof(Gate).Assembly.Location, .. arguments])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-        })!;
+        }))!;
 }

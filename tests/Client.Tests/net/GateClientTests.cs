@@ -97,9 +97,60 @@ public sealed class GateClientTests : IDisposable
         Assert.Equal(closer == "gate" ? ["goodbye"] : [], m_Pushes);
         Assert.Equal(closer == "oversized" ? 4 : 2, m_Rig.Host.Errors.Count);
         Assert.False(Client.Connected);
+        Assert.Equal(
+            closer switch
+            {
+                "client" => GateCloseCause.ClosedHere,
+                "gate" => GateCloseCause.HungUp,
+                _ => GateCloseCause.Failed,
+            },
+            Client.CloseCause);
 
         m_Rig.Connect(m_Gate.Port, useKcp);
         Assert.Equal(1, m_Rig.Closes);
+    }
+
+    // The gate answers a call with these bytes: frames too short for an opcode, one longer than any, a body that is
+    // no message, and over TCP a frame that the gate hangs up in the middle of. KCP carries each in a message.
+    [FreshTheory]
+    [InlineData(false, "0000")]
+    [InlineData(false, "010000")]
+    [InlineData(false, "02000000")]
+    [InlineData(false, "FFFF")]
+    [InlineData(false, "bad body")]
+    [InlineData(false, "cut short")]
+    [InlineData(true, "0000")]
+    [InlineData(true, "010000")]
+    [InlineData(true, "02000000")]
+    [InlineData(true, "FFFF")]
+    [InlineData(true, "bad body")]
+    public void AGateThatSendsWhatCannotBeReadIsToldApartFromOneThatHangsUp(bool useKcp, string answer)
+    {
+        m_Handlers[ScriptRequest.Opcode] = (session, call) =>
+        {
+            byte[] reply = call.Reply(ScriptResponse.Opcode, ScriptMessage.Body("cut short")).ToBytes();
+            session.SendBytes(answer switch
+            {
+                "bad body" => call.Reply(ScriptResponse.Opcode, [0x0A, 0x05]).ToBytes(),
+                "cut short" => reply[..9],
+                _ => Convert.FromHexString(answer),
+            });
+            if (answer == "cut short")
+                session.Close();
+        };
+        m_Rig.Connect(m_Gate.Port, useKcp);
+        Call("answered badly");
+        m_Rig.Until(() => m_Rig.Closes == 1);
+
+        Assert.Equal(GateCloseCause.Unreadable, Client.CloseCause);
+        Assert.Equal(["1001 "], m_Replies);
+
+        // One line that says what was wrong, and no stack trace: the fault is the gate's.
+        Assert.Matches(
+            "Network channel 'Gate' error, error code is 'DeserializePacket(Header)?Error', error message is '[^\n]+'"
+            + "\\.\n\\d{4}-\\d\\d-\\d\\d ",
+            m_Rig.Log);
+        Assert.Empty(m_Rig.Host.Errors);
     }
 
     [FreshTheory]
@@ -194,6 +245,7 @@ public sealed class GateClientTests : IDisposable
         Client.MissHeartBeatRedirections(null);
         m_Rig.Host.Step(32, 1);
         Assert.Equal(1, m_Rig.Closes);
+        Assert.Equal(GateCloseCause.Silent, Client.CloseCause);
     }
 
     [FreshFact]
@@ -304,8 +356,8 @@ public sealed class GateClientTests : IDisposable
 
         // What escapes a channel is caught by the scheduler, and so has the module's update in its stack trace.
         Assert.DoesNotContain(m_Rig.Host.Log, entry => entry.Kind == LogKind.Exception && Escaped(entry));
-        Assert.Contains(m_Rig.Host.Errors, error => error.Contains("'ReceiveError'"));
-        Assert.Contains(m_Rig.Host.Errors, error => error.Contains("'DeserializePacketHeaderError'"));
+        Assert.Contains("'DeserializePacketError'", m_Rig.Log);
+        Assert.Contains("'DeserializePacketHeaderError'", m_Rig.Log);
         static bool Escaped(LogEntry entry) => (entry.Message + entry.StackTrace).Contains("HalvaneEntry.Update");
     }
 

@@ -58,11 +58,11 @@ public sealed class KcpChannelTests : IDisposable
     }
 
     [FreshTheory]
-    [InlineData("fin", 1, "Network channel 'Gate' closed.")]
-    [InlineData("reset", 2, "KChannel发送错误: NetworkReset")]
-    [InlineData("syn", 1, "'SerializeError', error message is 'System.Exception: Can't process SYN")]
-    [InlineData("huge", 1, "'ReceiveError', error message is 'A message of 80000 bytes")]
-    public void TheGateCanEndTheConnection(string how, int fins, string logged)
+    [InlineData("fin", 1, GateCloseCause.HungUp, "Network channel 'Gate' closed.")]
+    [InlineData("reset", 2, GateCloseCause.HungUp, "KChannel发送错误: NetworkReset")]
+    [InlineData("syn", 1, GateCloseCause.Failed, "'SerializeError', error message is 'System.Exception: Can't process")]
+    [InlineData("huge", 1, GateCloseCause.Unreadable, "'DeserializePacketError', error message is 'A message of 80000")]
+    public void TheGateCanEndTheConnection(string how, int fins, GateCloseCause cause, string logged)
     {
         Accept();
         Send(how switch
@@ -78,6 +78,24 @@ public sealed class KcpChannelTests : IDisposable
             Assert.Equal([3, m_Conn, GateConn], Next(firstWord: 3));
         Assert.Equal(0, m_Gate.Available);
         Assert.Contains(logged, m_Rig.Log);
+        Assert.Equal(cause, m_Rig.Client.CloseCause);
+    }
+
+    // A forged count in the window costs the message that it cuts into, and the log says which numbers went.
+    [FreshFact]
+    public void DroppedFragmentsAreLogged()
+    {
+        Accept();
+        byte[] cut = TcpChannelTests.Push("cut off");
+        Send(Data(0, cut[..4], left: 1), Data(1, cut[4..], left: 5), Data(2, TcpChannelTests.Push("whole")));
+        m_Rig.Until(() => m_Pushes.Count > 0);
+
+        Assert.Equal(["whole"], m_Pushes);
+        Assert.Contains(
+            $"KCP conversation {GateConn}: fragments 0 to 0 are dropped, since fragment 1 counts 5 where 0 would "
+            + "follow on.",
+            m_Rig.Log);
+        Assert.Contains("fragments 1 to 1 are dropped, since fragment 2 counts 0 where 4 would follow on.", m_Rig.Log);
     }
 
     [FreshFact]

@@ -65,13 +65,16 @@ public sealed class KcpEngineTests : IDisposable
 
     // Taken in after the update at 100, the acknowledgement makes a round trip of 100 ms, and the first sample sets
     // the time-out to three round trips. Measured at the update at 150, the trip would be 150 and the resend at 600.
+    // The acknowledgement of number 9, never sent, in front of it is no sample: as a trip of 10 ms, it would bring the
+    // resend forward to 276.
     [Fact]
     public void ARoundTripEndsWhenItsAcknowledgementIsTakenIn()
     {
         m_End.Send([0]);
         m_End.Update(0);
         Assert.Empty(m_End.Update(100));
-        Input($"{Conversation} 52 00 8000 00000000 00000000 01000000 00000000");
+        Input($"{Conversation} 52 00 8000 5A000000 09000000 01000000 00000000"
+            + $"{Conversation} 52 00 8000 00000000 00000000 01000000 00000000");
         m_End.Send([1]);
         Assert.Single(m_End.Update(150));
         Assert.Empty(m_End.Update(449));

@@ -50,12 +50,29 @@ public sealed class TcpChannelTests : IDisposable
         Assert.Equal(["slow", "a", "b", "c"], m_Pushes);
     }
 
+    // The peer delays its acknowledgements, as one does that means to answer with data. A socket that waited for the
+    // acknowledgement of the first frame would keep the second unsent for 40 ms or more, which the kernel tells.
     [FreshFact]
     public void SmallFramesAreNotHeldBackForAnAcknowledgement()
     {
+        const int Tcp = 6, QuickAcknowledgement = 12, Information = 11, NotSentBytesAt = 144;
+        if (!OperatingSystem.IsLinux())
+            return;
+
+        m_Peer.SetRawSocketOption(Tcp, QuickAcknowledgement, BitConverter.GetBytes(0));
         PropertyInfo socket = typeof(NetworkManager.ChannelBase).GetProperty(
             "Socket", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        Assert.True(((Socket)socket.GetValue(m_Rig.Channel)!).NoDelay);
+        var client = (Socket)socket.GetValue(m_Rig.Channel)!;
+        m_Rig.Client.Send(new CGHeartBeat());
+        m_Rig.Client.Send(new CGHeartBeat());
+
+        byte[] information = new byte[256];
+        Assert.True(client.GetRawSocketOption(Tcp, Information, information) >= NotSentBytesAt + sizeof(int));
+        Assert.Equal(0, BitConverter.ToInt32(information, NotSentBytesAt));
+        byte[] received = new byte[10];
+        for (int count = 0; count < received.Length;)
+            count += m_Peer.Receive(received, count, received.Length - count, SocketFlags.None);
+        Assert.Equal("03000065000300006500", Convert.ToHexString(received));
     }
 
     [FreshFact]
@@ -141,9 +158,8 @@ public sealed class TcpChannelTests : IDisposable
     {
         m_Peer.Send(Convert.FromHexString(hex));
         m_Rig.Until(() => m_Rig.Closes == 1);
-        Assert.EndsWith(
-            "'DeserializePacketHeaderError', error message is 'Packet header is invalid.'.",
-            Assert.Single(m_Rig.Host.Errors));
+        Assert.Contains("'DeserializePacketHeaderError', error message is 'Packet header is invalid.'.", m_Rig.Log);
+        Assert.Empty(m_Rig.Host.Errors);
     }
 
     [FreshFact]

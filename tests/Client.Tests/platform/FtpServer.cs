@@ -17,9 +17,26 @@ internal sealed class FtpServer : IDisposable
     private const string Script = """
         import errno, logging, os, sys
         from pyftpdlib import authorizers, filesystems, handlers, servers
-        root, journal, account, password, certificate, permissions, full = sys.argv[1:]
+        root, journal, account, password, certificate, permissions, full, manner = sys.argv[1:]
         logging.basicConfig(filename=journal, level=logging.DEBUG)
-        handler = handlers.TLS_FTPHandler if certificate else handlers.FTPHandler
+        base = handlers.TLS_FTPHandler if certificate else handlers.FTPHandler
+        wordings = {
+            "says failure writing": "451 Failure writing to local file.",
+            "says no space": "426 No space left on device; transfer aborted.",
+        }
+        class Handler(base):
+            def handle_auth_failed(self, msg, password):
+                if manner == "echoes password":
+                    msg = "Login incorrect with password " + password
+                super().handle_auth_failed(msg, password)
+            def respond(self, resp, logfun=logging.debug):
+                if manner == "keeps its verdict" and resp.startswith("226 "):
+                    return
+                # This server's own word for a disk that fills up during an upload is "426 None; transfer aborted."
+                if manner in wordings and resp.startswith("426 None;"):
+                    resp = wordings[manner]
+                super().respond(resp, logfun)
+        handler = Handler
         handler.certfile = certificate
         handler.auth_failed_timeout = 0
         handler.authorizer = authorizers.DummyAuthorizer()
@@ -42,13 +59,18 @@ internal sealed class FtpServer : IDisposable
     /// <param name="offersTls">Whether the server offers TLS, with a certificate that nobody trusts.</param>
     /// <param name="storesFiles">Whether the account may store files; it may make folders all the same.</param>
     /// <param name="isFull">Whether the server's device has no room left for a new file.</param>
-    public FtpServer(bool offersTls = false, bool storesFiles = true, bool isFull = false)
+    /// <param name="manner">
+    /// How the server departs from its usual answers: "echoes password" in a refused login, "keeps its verdict" on an
+    /// upload that it has received, or "says failure writing" or "says no space" where its disk fills up during an
+    /// upload.
+    /// </param>
+    public FtpServer(bool offersTls = false, bool storesFiles = true, bool isFull = false, string manner = "")
     {
         Directory.CreateDirectory(Root);
         string certificate = offersTls ? m_Folder.Write("server.pem", SelfSignedCertificate()) : "";
         string permissions = storesFiles ? "elradfmw" : "elrm";
         string[] arguments =
-            ["-c", Script, Root, m_Folder["journal"], Account, Password, certificate, permissions, isFull ? "1" : ""];
+            ["-c", Script, Root, m_Folder["journal"], Account, Password, certificate, permissions, isFull ? "1" : "", manner];
         var start = new ProcessStartInfo("/usr/bin/python3", arguments) { RedirectStandardOutput = true };
         m_Process = Process.Start(start)!;
         Port = int.Parse(m_Process.StandardOutput.ReadLine() ?? throw new IOException("The FTP server did not start."));

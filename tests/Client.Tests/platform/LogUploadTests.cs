@@ -87,18 +87,60 @@ public sealed class LogUploadTests : IDisposable
 
     [FreshTheory]
     [InlineData("wrong password", LogUploadOutcome.LoginRefused)]
+    [InlineData("echoes password", LogUploadOutcome.LoginRefused)]
     [InlineData("no storing", LogUploadOutcome.UploadRefused)]
     [InlineData("full disk", LogUploadOutcome.ServerFull)]
     public void AServerThatRefusesTheUploadSaysWhyWithoutThePassword(string trouble, LogUploadOutcome cause)
     {
-        using var server = new FtpServer(storesFiles: trouble != "no storing", isFull: trouble == "full disk");
-        Start(server.Port, trouble == "wrong password" ? "mistyped-word" : FtpServer.Password);
+        using var server = new FtpServer(
+            storesFiles: trouble != "no storing", isFull: trouble == "full disk", manner: trouble);
+        // The echoing server writes the password in lower case.
+        string password = trouble switch
+        {
+            "wrong password" => "mistyped-word",
+            "echoes password" => "Mistyped-Word",
+            _ => FtpServer.Password,
+        };
+        Start(server.Port, password);
 
         AssertFailsAndKeepsEverything(cause);
         string log = LogD.Instance.ReadCurLogString();
         Assert.Contains($"The log upload to 127.0.0.1:{server.Port} failed ({cause}): ", log);
-        Assert.DoesNotContain(m_Package.Builder.Settings["LogServerPassword"], string.Concat(m_Host.Log) + log);
         Assert.Equal(cause, Upload());
+        AssertPasswordIsNowhere();
+        if (trouble == "echoes password")
+            Assert.Contains("Login incorrect with password ***", log);
+    }
+
+    [FreshTheory]
+    [InlineData("says no space")]
+    [InlineData("says failure writing")]
+    public void AServerWhoseDiskFillsUpDuringTheUploadIsFull(string manner)
+    {
+        using var server = new FtpServer(manner: manner);
+        using var disk = new SmallDisk(server.Root, 64);
+        disk.Fill();
+        Start(server.Port);
+
+        // More than any buffer on the way holds, so that the server's disk fails while the archive arrives.
+        byte[] noise = new byte[256 << 10];
+        new Random(3).NextBytes(noise);
+        File.WriteAllBytes(Path.Combine(PathHelper.LogFolder, "noise.bin"), noise);
+
+        Assert.Equal(LogUploadOutcome.ServerFull, Upload());
+        Assert.Contains("failed (ServerFull)", LogD.Instance.ReadCurLogString());
+        AssertPasswordIsNowhere();
+    }
+
+    [FreshFact]
+    public void AServerThatTakesTheArchiveAndNeverAnswersTimesOut()
+    {
+        using var server = new FtpServer(manner: "keeps its verdict");
+        Start(server.Port);
+
+        AssertFailsAndKeepsEverything(LogUploadOutcome.TimedOut);
+        Assert.Contains("上传日志超时", LogD.Instance.ReadCurLogString());
+        Assert.Contains("<- STOR", server.Journal);
     }
 
     [FreshFact]
@@ -128,6 +170,16 @@ public sealed class LogUploadTests : IDisposable
         Assert.Equal(accepts, log.Contains("上传日志超时"));
         Assert.Equal(!accepts, log.Contains("failed (NoServer)"));
         Assert.Equal(accepts ? 0 : 1, m_Host.Errors.Count);
+    }
+
+    /// <summary>Not in the log file, the engine's log (the console) or the crash reports.</summary>
+    private void AssertPasswordIsNowhere()
+    {
+        string reports = Path.Combine(PathHelper.PersistentDataPath, CrashReportAgent.FileName);
+        string everywhere = string.Concat(m_Host.Log) + LogD.Instance.ReadCurLogString()
+            + (File.Exists(reports) ? File.ReadAllText(reports) : "");
+        string password = m_Package.Builder.Settings["LogServerPassword"];
+        Assert.DoesNotContain(password, everywhere, StringComparison.OrdinalIgnoreCase);
     }
 
     private void Start(int port, string password = FtpServer.Password)

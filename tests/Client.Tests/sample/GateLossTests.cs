@@ -13,7 +13,9 @@ public sealed class GateLossTests : IDisposable
     // The game's opcodes: its login, and the reply to another of its calls.
     private const ushort Login = 1001;
     private const ushort LoginReply = 2001;
+    private const ushort ClaimGift = 1002;
     private const ushort ClaimGiftReply = 2002;
+    private const ushort HeartBeat = 101;
 
     private readonly SampleGame m_Game = new();
 
@@ -70,14 +72,20 @@ public sealed class GateLossTests : IDisposable
         AssertNoErrorButTheRefusedConnection();
     }
 
+    // Another reply, one that this game does not know, a login reply that does not parse, and the answer of a program
+    // that speaks another protocol and hangs up.
     [FreshTheory]
-    [InlineData(ClaimGiftReply)]
-    [InlineData((ushort)999)]
-    public void ALoginAnsweredWithSomethingElseSaysThatTheGateAnswered(ushort opcode)
+    [InlineData("another reply", false)]
+    [InlineData("an unknown reply", false)]
+    [InlineData("a reply that does not parse", false)]
+    [InlineData("a reply that does not parse", true)]
+    [InlineData("HTTP", false)]
+    public void ALoginAnsweredWithSomethingElseSaysThatTheGateAnswered(string answer, bool useKcp)
     {
         m_Game.Servers.StopGate();
-        m_Game.Servers.StartGate(new() { [Login] = (session, call) => session.Send(call.Reply(opcode, [])) });
+        m_Game.Servers.StartGate(new() { [Login] = (session, call) => Answer(session, call, answer) });
         m_Game.WaitForLogin();
+        m_Game.Choose("LoginWindow/Transport", useKcp ? "KCP" : "TCP");
 
         float clickedAt = Clock.RealTime;
         m_Game.Click("LoginWindow/Enter");
@@ -88,7 +96,56 @@ public sealed class GateLossTests : IDisposable
             $"The status says \"{status}\" {Clock.RealTime - clickedAt:0.000} s after the click, with " +
             $"{m_Game.Servers.FramesHeard} frames heard at the gate.\n" +
             $"Errors:\n{string.Join('\n', m_Game.Host.Errors)}\nLog:\n{LogTail()}");
-        Assert.Contains(m_Game.Host.Errors, error => error.StartsWith("The gate answered the login with a"));
+
+        // The log says what came in a line, with no stack trace: the fault is the gate's.
+        Assert.Matches(
+            "(The gate answered the login with a|'DeserializePacketError', error message is)[^\n]+\n\\d{4}-",
+            Zarn.Client.LogD.Instance.ReadCurLogString());
+        Assert.Empty(m_Game.Host.Errors);
+    }
+
+    [FreshTheory]
+    [InlineData(false, "unreadable", "English")]
+    [InlineData(true, "unreadable", "中文")]
+    [InlineData(false, "silent", "中文")]
+    [InlineData(true, "silent", "English")]
+    public void TheReconnectDialogSaysWhetherTheGateSentWhatCannotBeReadOrFellSilent(
+        bool useKcp, string how, string language)
+    {
+        m_Game.Servers.StopGate();
+        m_Game.Servers.StartGate(how == "silent"
+            ? new() { [HeartBeat] = (_, _) => { } }
+            : new() { [ClaimGift] = (session, call) => session.Send(call.Reply(ClaimGiftReply, [0x0A, 0x05])) });
+        m_Game.WaitForLogin();
+        m_Game.Choose("LoginWindow/Language", language);
+        m_Game.LogIn(useKcp: useKcp);
+        m_Game.SkipGuide();
+
+        if (how == "silent")
+        {
+            // Two heartbeats go unanswered: the second is sent 60 s after the last word from the gate, which came
+            // during the login, and 30 s later the gate counts as gone.
+            float loggedInAt = Clock.RealTime;
+            m_Game.Host.StepUntil(() => Shows("ReconnectDialog"), secondsEach: 1);
+            Assert.InRange(Clock.RealTime - loggedInAt, 85, 91);
+        }
+        else
+        {
+            m_Game.Click("LobbyWindow/Camp");
+            m_Game.Click("GiftPage/Take");
+            m_Game.WaitFor("ReconnectDialog");
+        }
+
+        Assert.Equal(
+            (how, language) switch
+            {
+                ("silent", "English") => "The gate has fallen silent. Your progress is safe on this device.",
+                ("silent", _) => "网关已经很久没有回应。你的进度已保存在本机。",
+                (_, "English") =>
+                    "The gate sent something that could not be read. Your progress is safe on this device.",
+                _ => "网关发来了无法读取的数据。你的进度已保存在本机。",
+            },
+            TextOf("ReconnectDialog/Message"));
     }
 
     [FreshFact]
@@ -128,6 +185,27 @@ public sealed class GateLossTests : IDisposable
         Assert.Equal(
             refuses ? "The gate refused the login (error 3)." : "The gate answered with something unexpected.",
             TextOf("ReconnectDialog/Message"));
+    }
+
+    private static void Answer(GateSession session, Frame call, string answer)
+    {
+        switch (answer)
+        {
+            case "another reply":
+                session.Send(call.Reply(ClaimGiftReply, []));
+                break;
+            case "an unknown reply":
+                session.Send(call.Reply(999, []));
+                break;
+            case "a reply that does not parse":
+                // A field of five bytes, which end at once.
+                session.Send(call.Reply(LoginReply, [0x0A, 0x05]));
+                break;
+            default:
+                session.SendBytes("HTTP/1.1 400 Bad Request\r\nContent-Length: 0\r\n\r\n"u8.ToArray());
+                session.Close();
+                break;
+        }
     }
 
     // A login reply with only the outcome that every reply carries.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Client.Testing;
 using Kiln;
 using Kiln.Testing;
@@ -130,6 +131,39 @@ public sealed class LobbyTests : IDisposable
 
         Assert.Equal(kept, File.ReadAllText(save));
         Assert.Single(LogD.Instance.ReadCurLogString().Split("存档失败").Skip(1));
+    }
+
+    [FreshFact]
+    public void AFailedSaveIsWrittenAgainSoonAfterTheDeviceHasRoom()
+    {
+        EnterLobby();
+        m_Game.WaitFor("LobbyWindow/Camp/RedDot");
+        string storage = Path.Combine(Engine.PersistentDataPath, "storage");
+        using var disk = new SmallDisk(storage, 16);
+        disk.Fill();
+
+        m_Game.Click("LobbyWindow/Camp");
+        m_Game.Click("GiftPage/Take");
+        m_Game.Until(() => Coins == "100");
+        AwaitSaves();
+        Assert.StartsWith("The device is full", TextOf("SaveTroubleDialog/Message"));
+        m_Game.Click("SaveTroubleDialog/Accept");
+        Assert.Null(SavedCoins());
+
+        disk.Free();
+        for (int second = 0; second < 5 && SavedCoins() == null; second++)
+        {
+            m_Game.Play(frames: 60);
+            AwaitSaves();
+        }
+
+        Assert.Equal("100", SavedCoins());
+        Assert.False(Shows("SaveTroubleDialog"));
+
+        string? SavedCoins() => Directory.GetFiles(storage, "progress.sav", SearchOption.AllDirectories)
+            .Select(path => VersionRecoderData.LoadData<SaveD.JsonSaveData>(out var data, path, true) ? data.Json : null)
+            .Select(json => json == null ? null : Regex.Match(json, @"""Coins"":\s*(\d+)").Groups[1].Value)
+            .SingleOrDefault();
     }
 
     /// <summary>Lets the game see how the saves that have been written went. They are written one at a time.</summary>

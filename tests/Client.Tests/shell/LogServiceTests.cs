@@ -217,6 +217,23 @@ public sealed class LogServiceTests : IDisposable
         Assert.DoesNotContain("harmless", reports);
     }
 
+    [FreshFact]
+    public void ServerTextReachesTheCrashReportsEscapedAsInTheLog()
+    {
+        const string forged = "ctl\r\nFAKE 更新阶段结束: UpdateSuccess \u001b[31m\a\b\0\u009b";
+        LogD.SetUserId("player\nFAKE");
+        new LogD().Initialize();
+
+        Log.Error(new InvalidDataException("解析资源信息文件失败", new IOException(forged)));
+        Log.Error("表格: {0}", forged);
+        LogD.Instance.ReportException(new InvalidOperationException(forged), "caught");
+
+        string reports = File.ReadAllText(Path.Combine(PathHelper.PersistentDataPath, CrashReportAgent.FileName));
+        Assert.Equal(3, reports.Split(@"ctl\r\nFAKE 更新阶段结束: UpdateSuccess \x1B[31m\x07\x08\0\x9B").Length - 1);
+        Assert.DoesNotMatch(@"[\p{Cc}-[\n]]", reports);
+        Assert.DoesNotContain(reports.Split('\n'), line => line.StartsWith("FAKE", StringComparison.Ordinal));
+    }
+
     private static string Leave(string name, TimeSpan age)
     {
         string path = Path.Combine(PathHelper.LogFolder, name);

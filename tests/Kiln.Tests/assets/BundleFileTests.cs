@@ -31,6 +31,7 @@ public sealed class BundleFileTests : IDisposable
         }
 
         Assert.Null(file.Read("other.txt"));
+        file.Verify();
     }
 
     [Fact]
@@ -64,6 +65,25 @@ public sealed class BundleFileTests : IDisposable
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 24);
     }
 
+    [Theory]
+    [InlineData("rows swapped", "its index is out of order")]
+    [InlineData("a row under another path", "entry 0 is filed under another path")]
+    public void VerifyingFindsAnIndexThatWouldHideEntriesThoughItsChecksumIsRight(string forgery, string found)
+    {
+        byte[] forged = BundleFile.Pack(s_Entries);
+        Span<byte> rows = forged.AsSpan(20, 2 * 28);
+        if (forgery == "rows swapped")
+            ((byte[])[.. rows[28..], .. rows[..28]]).CopyTo(rows);
+        else
+            BinaryPrimitives.WriteUInt64LittleEndian(rows, BinaryPrimitives.ReadUInt64LittleEndian(rows[28..]) - 1);
+        BinaryPrimitives.WriteUInt32LittleEndian(forged.AsSpan(16), Crc32.HashToUInt32(rows));
+        File.WriteAllBytes(m_Folder["forged"], forged);
+        using BundleFile file = BundleFile.Open(m_Folder["forged"]);
+
+        Assert.Contains(found, Assert.Throws<ContentException>(file.Verify).Message);
+    }
+
+    /// <summary>Reading every entry by its path, and verifying without knowing the paths, both refuse the bytes.</summary>
     private string AssertRefused(byte[] bytes)
     {
         string path = m_Folder["damaged.bundle"];
@@ -74,6 +94,12 @@ public sealed class BundleFileTests : IDisposable
             Array.ForEach(s_Entries, entry => file.Read(entry.Path));
         });
         Assert.StartsWith(path, error.Message);
+        var found = Assert.Throws<ContentException>(() =>
+        {
+            using BundleFile file = BundleFile.Open(path);
+            file.Verify();
+        });
+        Assert.StartsWith(path, found.Message);
         return error.Message;
     }
 }

@@ -50,10 +50,12 @@ public sealed class Gate : IDisposable
         {
             var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
             var udp = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            ProtocolType binding = ProtocolType.Tcp;
             try
             {
                 listener.Bind(new IPEndPoint(IPAddress.Loopback, port));
                 listener.Listen();
+                binding = ProtocolType.Udp;
                 udp.Bind(listener.LocalEndPoint!);
                 listener.Blocking = false;
                 udp.Blocking = false;
@@ -64,7 +66,7 @@ public sealed class Gate : IDisposable
                 listener.Dispose();
                 udp.Dispose();
                 if (triesLeft == 0)
-                    throw new PortUnavailableException("gate", port, "--gate-port", e);
+                    throw new PortUnavailableException("gate", port, binding, "--gate-port", e);
             }
         }
     }

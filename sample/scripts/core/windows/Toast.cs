@@ -2,7 +2,7 @@ namespace Zarn.Hotfix;
 
 /// <summary>
 /// A line of news that fades in near the top of the screen, and out again by itself. It finds a place where it covers
-/// nothing that the player can see and use.
+/// nothing that the player can read or use: no label, picture or control. It may lie over the backdrop of a panel.
 /// </summary>
 public sealed class Toast : Window
 {
@@ -16,7 +16,9 @@ public sealed class Toast : Window
     private const float PreferredTop = 84;
 
     private static readonly List<UiGraphic> s_Graphics = [];
+    private static readonly HashSet<Transform> s_Backdrops = [];
     private static readonly List<Rect> s_Taken = [];
+    private static readonly List<Rect> s_Underneath = [];
 
     public static void Show(string text)
     {
@@ -44,7 +46,9 @@ public sealed class Toast : Window
 
     /// <summary>
     /// Puts the banner in the free band nearest its place under the top bar. Only the windows in front of the nearest
-    /// shade count: what lies behind a shade cannot be used while it is there.
+    /// shade count: what lies behind a shade cannot be used while it is there. A band across the edge of a backdrop
+    /// comes after one that lies on it or beside it, since the banner would seem a part of the panel. Where no band is
+    /// free, the banner takes the one where it hides least.
     /// </summary>
     private void Place(UiRect banner)
     {
@@ -54,34 +58,49 @@ public sealed class Toast : Window
 
         Rect now = banner.AreaIn(screen);
         float best = PreferredTop;
-        float bestDistance = float.MaxValue;
+        (float Hidden, bool Across, float Distance) bestCost = (float.MaxValue, true, float.MaxValue);
         for (float top = Gap; top + now.Height + Gap <= area.Height; top += Step)
         {
-            float distance = Math.Abs(top - PreferredTop);
             var place = new Rect(now.X - Gap, area.Max.Y - top - now.Height - Gap, now.Width + 2 * Gap,
                 now.Height + 2 * Gap);
-            if (distance < bestDistance && !s_Taken.Any(taken => Overlap(taken, place)))
-                (best, bestDistance) = (top, distance);
+            float size = place.Width * place.Height;
+            (float Hidden, bool Across, float Distance) cost = (
+                s_Taken.Sum(taken => Overlap(taken, place)),
+                s_Underneath.Any(backdrop => Overlap(backdrop, place) is > 0 and var shared && shared < size - 1),
+                Math.Abs(top - PreferredTop));
+            if (cost.CompareTo(bestCost) < 0)
+                (best, bestCost) = (top, cost);
         }
 
         banner.Offset += new Vector2(0, area.Max.Y - best - now.Max.Y);
     }
 
+    /// <summary>
+    /// Lists what the banner must not cover. A graphic that others are drawn on, and that is no control, is a backdrop,
+    /// which it may.
+    /// </summary>
     private void FindTaken(UiRect screen, Rect area)
     {
         s_Taken.Clear();
+        s_Underneath.Clear();
         foreach (Window window in All.Where(window => window != this).OrderByDescending(SortOrder))
         {
             bool shaded = false;
             s_Graphics.Clear();
             window.Node.FindAllInChildren(s_Graphics);
+            FindBackdrops(window.Node.Transform);
             foreach (UiGraphic graphic in s_Graphics)
             {
-                Rect taken = graphic.UiRect.AreaIn(screen);
-                if (!Covers(taken, area))
+                Rect taken = Shown(graphic, screen);
+                if (taken.Width <= 0 || taken.Height <= 0)
+                    continue;
+
+                if (Covers(taken, area))
+                    shaded |= graphic.CatchesPointer;
+                else if (!s_Backdrops.Contains(graphic.Transform) || IsControl(graphic))
                     s_Taken.Add(taken);
-                else if (graphic.CatchesPointer)
-                    shaded = true;
+                else
+                    s_Underneath.Add(taken);
             }
 
             if (shaded)
@@ -89,7 +108,39 @@ public sealed class Toast : Window
         }
 
         s_Graphics.Clear();
+        s_Backdrops.Clear();
     }
+
+    /// <summary>The nodes of the window that hold a graphic below them.</summary>
+    private static void FindBackdrops(Transform window)
+    {
+        s_Backdrops.Clear();
+        foreach (UiGraphic graphic in s_Graphics)
+        {
+            Transform? above = graphic.Transform.Parent;
+            while (above != null && s_Backdrops.Add(above) && above != window)
+                above = above.Parent;
+        }
+    }
+
+    /// <summary>What shows of a graphic: content scrolled out of its view is cut off, and hides nothing.</summary>
+    private static Rect Shown(UiGraphic graphic, UiRect screen)
+    {
+        Rect shown = graphic.UiRect.AreaIn(screen);
+        for (Transform? above = graphic.Transform.Parent; above != null; above = above.Parent)
+        {
+            if (above is UiRect clip && clip.Node.GetComponent<UiClip>() != null)
+                shown = Intersection(shown, clip.AreaIn(screen));
+        }
+
+        return shown;
+    }
+
+    private static Rect Intersection(Rect a, Rect b) => Rect.FromCorners(
+        Vector2.Max(a.Min, b.Min), Vector2.Max(Vector2.Max(a.Min, b.Min), Vector2.Min(a.Max, b.Max)));
+
+    private static bool IsControl(UiGraphic graphic) =>
+        graphic is CustomImage || graphic.Node.GetComponent<UiControl>() != null;
 
     private static int SortOrder(Window window) => window.Node.GetComponent<UiCanvas>()?.SortOrder ?? 0;
 
@@ -97,6 +148,8 @@ public sealed class Toast : Window
         outer.X <= inner.X + 1 && outer.Y <= inner.Y + 1 && outer.Max.X >= inner.Max.X - 1 &&
         outer.Max.Y >= inner.Max.Y - 1;
 
-    private static bool Overlap(Rect a, Rect b) =>
-        a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+    /// <summary>The area that two rectangles share.</summary>
+    private static float Overlap(Rect a, Rect b) =>
+        Math.Max(0, Math.Min(a.Max.X, b.Max.X) - Math.Max(a.X, b.X)) *
+        Math.Max(0, Math.Min(a.Max.Y, b.Max.Y) - Math.Max(a.Y, b.Y));
 }

@@ -19,7 +19,6 @@ public sealed class BadgesPage : Window
             m_Cells.Add(badge, cell.GetComponent<BadgeCell>()!);
         }
 
-        Part<AutoExtendScrollViewContent>("Cells").Extend();
         var chosen = Part<DragMonoUI>("Chosen");
         chosen.OnDragEvent = hits => LightShield(IsOverShield(hits));
         chosen.OnEndDragEvent = Drop;

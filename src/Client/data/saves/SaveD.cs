@@ -30,6 +30,15 @@ public class SaveD : Singleton<SaveD>
 
     public string SaveDataPath { get; private set; } = "";
 
+    /// <summary>
+    /// Whether the latest account save failed. Its text is written with the next account save, so a game that wants it
+    /// on the disk soon saves again.
+    /// </summary>
+    public bool AccountSavesFail => m_AccountCache.IsFailing;
+
+    /// <summary>Whether the latest game save failed, as <see cref="AccountSavesFail"/> for the account's.</summary>
+    public bool GameSavesFail => m_GameCache.IsFailing;
+
     private static string StoragePath => Path.Combine(PathHelper.PersistentDataPath, "storage");
 
     public void SaveAccount(ulong rid, string key, string? json) =>

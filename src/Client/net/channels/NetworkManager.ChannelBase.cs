@@ -288,6 +288,18 @@ public sealed partial class NetworkManager
             NetworkChannelError(this, code, message);
         }
 
+        /// <summary>
+        /// The peer sent bytes that are no frame. That is the peer's fault, not this program's, so the report says what
+        /// was wrong in its message and no stack trace is logged.
+        /// </summary>
+        protected void FailUnreadable(Exception failure)
+        {
+            string message = failure.Message;
+            for (Exception? inner = failure.InnerException; inner != null; inner = inner.InnerException)
+                message += ": " + inner.Message;
+            Fail(NetworkErrorCode.DeserializePacketError, failure, message);
+        }
+
         protected virtual void FailSend(Socket socket, Exception failure) =>
             LogAndFail(NetworkErrorCode.SendError, "Send Error: ", failure);
 

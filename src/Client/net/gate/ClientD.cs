@@ -5,6 +5,7 @@ using Halvane.Client.Runtime;
 using Halvane.Event;
 using Zarn.Framework;
 using INetworkChannel = Halvane.Network.INetworkChannel;
+using NetworkErrorCode = Halvane.Network.NetworkErrorCode;
 
 namespace Zarn.Client;
 
@@ -23,8 +24,12 @@ public partial class ClientD : Singleton<ClientD>
     private Action? m_OnConnected;
     private Action? m_OnClosed;
     private Action<object?, GameEventArgs>? m_MissHeartBeatRedirections;
+    private GateCloseCause? m_CloseCause;
 
     public bool Connected => m_GateChannel is { Connected: true };
+
+    /// <summary>Why the last gate connection ended, for its closed listeners and the calls that it fails.</summary>
+    public GateCloseCause CloseCause { get; private set; }
 
     /// <summary>
     /// Starts connecting; the connected or the closed listeners learn the outcome. The previous gate must be gone,
@@ -37,6 +42,7 @@ public partial class ClientD : Singleton<ClientD>
             throw new Exception("网关服连接已经创建了");
 
         IPAddress address = IPAddress.Parse(NetworkHelper.ConvertIp(ip));
+        m_CloseCause = null;
         m_GateChannel = useKcp
             ? GameEntry.Network.CreateKNetworkChannel(GateChannelName, m_GateNetworkChannelHelper)
             : GameEntry.Network.CreateNetworkChannel(GateChannelName, m_GateNetworkChannelHelper);
@@ -44,7 +50,7 @@ public partial class ClientD : Singleton<ClientD>
         return true;
     }
 
-    public void Close() => m_GateChannel?.Close();
+    public void Close() => Close(GateCloseCause.ClosedHere);
 
     public void AddConnectedEvent(Action callback) => ActionHelper.Add(ref m_OnConnected, callback);
 
@@ -64,6 +70,7 @@ public partial class ClientD : Singleton<ClientD>
         if (m_GateChannel == null)
             return;
 
+        m_CloseCause ??= GateCloseCause.ClosedHere;
         try
         {
             OnGateClosed(m_GateChannel);
@@ -89,6 +96,7 @@ public partial class ClientD : Singleton<ClientD>
         IEventManager events = HalvaneEntry.GetModule<IEventManager>()!;
         events.Subscribe(NetworkConnectedEventArgs.EventId, OnNetworkConnected);
         events.Subscribe(NetworkClosedEventArgs.EventId, OnNetworkClosed);
+        events.Subscribe(NetworkErrorEventArgs.EventId, OnNetworkError);
         events.Subscribe(NetworkCustomErrorEventArgs.EventId, OnNetworkCustomError);
         events.Subscribe(NetworkMissHeartBeatEventArgs.EventId, OnNetworkMissHeartBeat);
     }
@@ -106,8 +114,27 @@ public partial class ClientD : Singleton<ClientD>
             OnGateClosed(channel);
     }
 
+    // The network component closes a channel that reports an error, so the error comes first.
+    private void OnNetworkError(object? sender, GameEventArgs e)
+    {
+        var error = (NetworkErrorEventArgs)e;
+        if (error.NetworkChannel != m_GateChannel)
+            return;
+
+        m_CloseCause ??= error.ErrorCode switch
+        {
+            NetworkErrorCode.DeserializePacketHeaderError or NetworkErrorCode.DeserializePacketError =>
+                GateCloseCause.Unreadable,
+            NetworkErrorCode.ConnectError or NetworkErrorCode.AddressFamilyError => GateCloseCause.Unreachable,
+            NetworkErrorCode.SendError or NetworkErrorCode.ReceiveError => GateCloseCause.HungUp,
+            _ => GateCloseCause.Failed,
+        };
+    }
+
     private void OnGateClosed(INetworkChannel channel)
     {
+        // Without a word from either side or the channel, the gate has hung up.
+        CloseCause = m_CloseCause ?? GateCloseCause.HungUp;
         Log.Info($"Network channel '{channel.Name}' closed.");
         Log.Info("发起所有等待的rpc回调");
         FailPendingCalls();
@@ -142,6 +169,15 @@ public partial class ClientD : Singleton<ClientD>
         if (m_MissHeartBeatRedirections != null)
             m_MissHeartBeatRedirections(sender, e);
         else
-            Close();
+            Close(GateCloseCause.Silent);
+    }
+
+    private void Close(GateCloseCause cause)
+    {
+        if (m_GateChannel == null)
+            return;
+
+        m_CloseCause ??= cause;
+        m_GateChannel.Close();
     }
 }

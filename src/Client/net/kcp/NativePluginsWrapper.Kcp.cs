@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Corvm.Patching;
+using Zarn.Framework;
 using Zarn.Framework.Network.KCP;
 
 namespace Zarn.Client;
@@ -14,7 +15,8 @@ public static unsafe partial class NativePluginsWrapper
     }
 
     /// <summary>Creates an engine, which lives until <see cref="KcpRelease"/>, and returns its handle.</summary>
-    public static nint KcpCreate(uint conversation) => GCHandle.ToIntPtr(GCHandle.Alloc(new KcpEngine(conversation)));
+    public static nint KcpCreate(uint conversation) =>
+        GCHandle.ToIntPtr(GCHandle.Alloc(new KcpEngine(conversation) { Warn = Log.Warning }));
 
     public static void KcpRelease(nint kcp) => GCHandle.FromIntPtr(kcp).Free();
 

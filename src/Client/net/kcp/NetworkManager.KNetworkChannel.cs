@@ -118,7 +118,8 @@ public sealed partial class NetworkManager
             }
             catch (Exception e)
             {
-                Fail(NetworkErrorCode.ReceiveError, e, e.Message);
+                // Handlers' failures are caught in the dispatch, so this is a message that makes no frame.
+                FailUnreadable(e);
             }
         }
 

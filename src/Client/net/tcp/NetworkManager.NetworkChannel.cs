@@ -121,7 +121,7 @@ public sealed partial class NetworkManager
                         return;
                 }
             }
-            catch (Exception e)
+            catch (Exception e) when (IsActiveOn(socket))
             {
                 LogAndFail(NetworkErrorCode.ReceiveError, "Receive Error: ", e);
             }
@@ -135,7 +135,7 @@ public sealed partial class NetworkManager
             {
                 int count = m_RecvState.Recv(socket);
                 if (count == RecvState.PeerClosed)
-                    Close();
+                    EndOfStream();
                 if (count <= 0 || !m_RecvState.HasFullPacket())
                     return count > 0;
             }
@@ -158,13 +158,33 @@ public sealed partial class NetworkManager
         {
             NoteFrameReceived();
             int length = header.PacketLength;
-            Packet? packet = ReadPacket(header, m_RecvState.Stream);
+            Packet? packet;
+            try
+            {
+                packet = ReadPacket(header, m_RecvState.Stream);
+            }
+            catch (Exception e)
+            {
+                FailUnreadable(e);
+                return;
+            }
+
             m_RecvState.PrepareForHeader(Helper.PacketHeaderLength);
             if (packet == null)
                 return;
 
             RecvBytes += length;
             Dispatch(packet);
+        }
+
+        // A peer that hangs up between two frames has said all it meant to. One that stops inside a frame, as a
+        // program that speaks another protocol does after its answer, sent something that no frame can be made of.
+        private void EndOfStream()
+        {
+            int gathered = m_RecvState.BytesOfFrame;
+            if (gathered > 0)
+                FailUnreadable(new InvalidDataException($"The connection ended {gathered} bytes into a frame."));
+            Close();
         }
 
         private sealed record ConnectState(Socket Socket, object? UserData);

@@ -9,6 +9,7 @@ internal sealed class RecvState
     public const int PeerClosed = -1;
 
     private readonly byte[] m_Buffer = new byte[65536];
+    private int m_HeaderLength;
 
     public RecvState() => Stream = new MemoryStream(m_Buffer, 0, m_Buffer.Length, true, true);
 
@@ -18,11 +19,15 @@ internal sealed class RecvState
     /// <summary>The header whose body is being gathered; null while a header is.</summary>
     public IPacketHeader? Header { get; private set; }
 
+    /// <summary>How much of the current frame has arrived, its header included.</summary>
+    public int BytesOfFrame => (int)Stream.Position + (Header != null ? m_HeaderLength : 0);
+
     public bool HasFullPacket() => Stream.Position == Stream.Length;
 
     public void PrepareForHeader(int length)
     {
         Header = null;
+        m_HeaderLength = length;
         Reset(length);
     }
 

@@ -24,6 +24,10 @@ internal sealed partial class LogUpload(string account, string curLogFile)
     [GeneratedRegex(@"no space|disk full|storage|quota", RegexOptions.IgnoreCase)]
     private static partial Regex TellsOfNoRoom { get; }
 
+    // A local error in processing, while the server writes what it has received: its disk has filled up.
+    [GeneratedRegex(@"writ(e|ing)", RegexOptions.IgnoreCase)]
+    private static partial Regex TellsOfFailedWrite { get; }
+
     private static string Password => PackageSettings.Get("LogServerPassword");
 
     private static int Port =>
@@ -56,9 +60,10 @@ internal sealed partial class LogUpload(string account, string curLogFile)
         catch (Exception e)
         {
             // An error of a worker reaches the engine's log alone, so the cause goes to the file as a line of its own.
+            // The server's words may repeat the password, in either.
             Failure = CauseOf(e);
-            Log.Warning("The log upload to {0}:{1} failed ({2}): {3}", FtpIp, Port, Failure, WithoutPassword(e));
-            Log.Error(e);
+            Log.Warning("The log upload to {0}:{1} failed ({2}): {3}", FtpIp, Port, Failure, WithoutPassword(Messages(e)));
+            Log.Error(WithoutPassword("The log upload failed: " + e));
             return false;
         }
     }
@@ -70,19 +75,24 @@ internal sealed partial class LogUpload(string account, string curLogFile)
         FtpAuthenticationException => LogUploadOutcome.LoginRefused,
         FtpCommandException { CompletionCode: "452" or "552" } => LogUploadOutcome.ServerFull,
         FtpCommandException reply when TellsOfNoRoom.IsMatch(reply.Message) => LogUploadOutcome.ServerFull,
+        FtpCommandException { CompletionCode: "451" } reply when TellsOfFailedWrite.IsMatch(reply.Message) =>
+            LogUploadOutcome.ServerFull,
         FtpCommandException { CompletionCode: ['5', ..] } => LogUploadOutcome.UploadRefused,
         _ => CauseOf(e.InnerException),
     };
 
-    /// <summary>The messages of the exception and its causes, where a server may have repeated the password.</summary>
-    private static string WithoutPassword(Exception e)
+    /// <summary>The messages of the exception and its causes.</summary>
+    private static string Messages(Exception e)
     {
         var messages = new List<string>();
         for (Exception? cause = e; cause != null; cause = cause.InnerException)
             messages.Add(cause.Message);
-        string text = string.Join(" ", messages.Distinct());
-        return Password.Length == 0 ? text : text.Replace(Password, "***", StringComparison.Ordinal);
+        return string.Join(" ", messages.Distinct());
     }
+
+    /// <summary>The text with the password masked, for a server may repeat it in its answers, in any case.</summary>
+    private static string WithoutPassword(string text) =>
+        Password.Length == 0 ? text : text.Replace(Password, "***", StringComparison.OrdinalIgnoreCase);
 
     private static bool IsTimeout(Exception? e) => e switch
     {
@@ -111,14 +121,32 @@ internal sealed partial class LogUpload(string account, string curLogFile)
 
         if (!client.DirectoryExists(folder))
             client.CreateDirectory(folder);
-        if (client.UploadBytes(archive, folder + name, FtpRemoteExists.Overwrite) != FtpStatus.Success)
+        Store(client, archive, folder + name);
+        client.Disconnect();
+    }
+
+    /// <summary>
+    /// Sends the archive and waits for the server's verdict on it, which tells why it failed: a server that runs out
+    /// of room drops the transfer and then says so, and one that never answers has timed out.
+    /// </summary>
+    private static void Store(FtpClient client, byte[] archive, string path)
+    {
+        IOException? cut = null;
+        try
         {
-            throw client.LastReply.Success
-                ? new IOException($"The log server did not accept {name}.")
-                : new FtpCommandException(client.LastReply);
+            using Stream upload = client.OpenWrite(path, FtpDataType.Binary, checkIfFileExists: false);
+            upload.Write(archive);
+        }
+        catch (IOException e) when (!IsTimeout(e))
+        {
+            cut = e;
         }
 
-        client.Disconnect();
+        FtpReply verdict = client.GetReply();
+        if (!verdict.Success)
+            throw new FtpCommandException(verdict);
+        if (cut != null)
+            throw cut;
     }
 
     private static FtpClient CreateClient()

@@ -156,7 +156,7 @@ public partial class PlayerResourceD
         m_LoadedAssetBundles[task.BundleName].LoadingAssetsCount--;
         EngineObject? loaded = task.Object;
         if (loaded == null)
-            LogAssetFailure(task.Name, task.Error);
+            LogAssetFailure(task.Name, task.BundleName, task.Error);
 
         // Looked up anew, since the catalogue may have been read again meanwhile.
         if (m_AllAssets.TryGetValue(task.Name, out AssetInfo? asset))

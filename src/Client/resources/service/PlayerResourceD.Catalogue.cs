@@ -23,6 +23,8 @@ public partial class PlayerResourceD
     public override void CollectLocalResources()
     {
         m_LocalAssetBundles.Clear();
+        m_DamageNoted = false;
+        m_FoundWhole.Clear();
         if (!Directory.Exists(m_LocalAssetBundlePath))
             return;
 
@@ -30,6 +32,12 @@ public partial class PlayerResourceD
             m_LocalAssetBundles.Add(Path.GetFileName(file));
         Load();
     }
+
+    /// <summary>The bundle, with its extension, that the catalogue lists the asset in; null when it lists none.</summary>
+    internal string? BundleOf(string assetPath) => m_AllAssets.GetValueOrDefault(assetPath)?.AssetBundle;
+
+    /// <summary>Whether the bundle, with its extension, is opened from the installed files.</summary>
+    internal bool IsInstalled(string bundle) => m_LocalAssetBundles.Contains(bundle);
 
     /// <summary>The installed copy of a bundle if there is one, else the packaged one.</summary>
     public string GetAssetBundlePath(string bundle) =>

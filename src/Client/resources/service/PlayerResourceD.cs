@@ -70,16 +70,19 @@ public partial class PlayerResourceD : ResourceD
         return relative.Length == 0 ? file : relative + "/" + file;
     }
 
-    private static void LogAssetFailure(string path, Exception? cause) => LogFailure("资源加载失败: " + path, cause);
+    private void LogAssetFailure(string path, string bundle, Exception? cause) =>
+        LogFailure("资源加载失败: " + path, bundle, cause);
 
-    private static void LogBundleFailure(string bundle, Exception? cause) =>
-        LogFailure("AssetBundle 加载失败: " + bundle, cause);
+    private void LogBundleFailure(string bundle, Exception? cause) =>
+        LogFailure("AssetBundle 加载失败: " + bundle, bundle, cause);
 
-    private static void LogFailure(string message, Exception? cause)
+    private void LogFailure(string message, string bundle, Exception? cause)
     {
         if (cause != null)
             Log.Error(cause);
         Log.Error(message);
+        if (cause is ContentException)
+            NoteIfDamaged(bundle);
     }
 
     private void IncreaseAssetDependencyCount(AssetInfo asset)
@@ -132,7 +135,7 @@ public partial class PlayerResourceD : ResourceD
         }
         catch (ContentException error)
         {
-            LogAssetFailure(asset.Name, error);
+            LogAssetFailure(asset.Name, asset.AssetBundle, error);
             return null;
         }
     }

@@ -1,5 +1,6 @@
 using System.IO.Hashing;
 using Corvm.Signing;
+using Kiln;
 using Zarn.Framework;
 using ResourceInfo = Zarn.Client.ResourceUpdateD.ResourceInfo;
 
@@ -12,12 +13,13 @@ namespace Zarn.Client;
 internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
 {
     private const string MethodPatchEnding = ".patch" + ResourceUpdateD.ABExt;
+    private static readonly string CatalogueBundle = Path.GetFileNameWithoutExtension(PlayerResourceD.RdtBundle);
 
     // A file is hashed once in a run, however often it is asked about.
     private readonly HashSet<string> m_Verified = [];
 
     /// <summary>
-    /// True when the file is exactly the bundle of its name in the new table, and any code in it is signed.
+    /// True when the file is exactly the bundle of its name in the new table, and would load.
     /// </summary>
     public bool Matches(string path) => m_Verified.Contains(path) || Take(Check(path));
 
@@ -30,23 +32,19 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
         if (EntryFor(path) is not { } entry || !HasContent(path, entry))
             return new FileCheck(path, false, null);
 
-        try
-        {
-            SignedCode.VerifyFile(path);
-        }
-        catch (CodeSignatureException e)
-        {
-            return new FileCheck(path, false, e);
-        }
-
-        return new FileCheck(path, true, null);
+        var fault = ContentCheck.FaultOf(path);
+        return new FileCheck(path, fault == null, fault);
     }
 
     /// <summary>Takes in what <see cref="Check"/> found, as <see cref="Matches"/> would have, and returns it.</summary>
     public bool Take(FileCheck check)
     {
-        if (check.Refusal != null)
-            Log.Error(new InvalidDataException("文件中的代码签名无效: " + check.Path, check.Refusal));
+        if (check.Fault is { } fault)
+        {
+            var what = fault is CodeSignatureException ? "文件中的代码签名无效: " : "文件无法载入: ";
+            Log.Error(new InvalidDataException(what + check.Path, fault));
+        }
+
         if (check.Matches)
             m_Verified.Add(check.Path);
 
@@ -54,22 +52,45 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
     }
 
     /// <summary>
-    /// Checks a finished download, reading it, and changes nothing, so that it may run on any thread;
-    /// <see cref="AcceptDownload"/> then takes it in. Raises when the file is not the bundle that the table lists.
+    /// Says why a finished download is not the bundle that the table lists, reading it, and changes nothing, so that
+    /// it may run on any thread; <see cref="AcceptDownload"/> then takes a download that passed in.
     /// </summary>
-    /// <exception cref="CodeSignatureException">The file carries code that would be refused.</exception>
-    public static void CheckDownload(string path, ResourceInfo entry)
+    /// <returns>Null, or an <see cref="InvalidDataException"/> or a fault of <see cref="ContentCheck"/>.</returns>
+    public static Exception? CheckDownload(string path, ResourceInfo entry)
     {
         var checkedInTransfer =
             entry.ZipLength != 0 && (entry.ZipLength != entry.Length || entry.ZipHash == entry.Hash);
         if (!checkedInTransfer && !HasContent(path, entry))
-            throw new InvalidDataException("下载的文件和资源信息文件不一致: " + path);
+            return new InvalidDataException("下载的文件和资源信息文件不一致: " + path);
 
-        SignedCode.VerifyFile(path);
+        return ContentCheck.FaultOf(path);
     }
 
     /// <summary>Takes in a download that passed <see cref="CheckDownload"/>.</summary>
     public void AcceptDownload(string path) => m_Verified.Add(path);
+
+    /// <summary>
+    /// Starts reading, on a worker, whether the scripts that the resources would load once the plan has run would
+    /// load; <see cref="TakeScripts"/> then takes the result in. Content without scripts passes unless they are
+    /// required. The installer must not change meanwhile.
+    /// </summary>
+    public Task<ScriptsCheck> CheckScripts(bool required)
+    {
+        var verified = m_Verified.ToHashSet();
+        return Task.Run(() => LookAtScripts(required, verified));
+    }
+
+    /// <summary>
+    /// Takes in what <see cref="CheckScripts"/> read, as if the files had been asked about here, and returns why the
+    /// scripts would fail, with the name of the bundle to blame; null when they would load.
+    /// </summary>
+    public (string Bundle, Exception Fault)? TakeScripts(ScriptsCheck check)
+    {
+        foreach (var file in check.Files)
+            Take(file);
+
+        return check.Fault;
+    }
 
     /// <summary>
     /// The file operations of the install, in order. All reading is done here, so that nothing has changed yet if it
@@ -111,6 +132,59 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
         Path.GetExtension(path) == ResourceUpdateD.ABExt
             ? table.GetValueOrDefault(Path.GetFileNameWithoutExtension(path))
             : null;
+
+    /// <summary>
+    /// Reads the catalogue that the resources would read once the plan has run, and the bundle that it says holds the
+    /// scripts. The catalogue and the scripts might come from a download, the installed version or the package,
+    /// whichever would be opened; the files checked to tell which are kept for <see cref="TakeScripts"/>.
+    /// </summary>
+    private ScriptsCheck LookAtScripts(bool required, HashSet<string> verified)
+    {
+        List<FileCheck> files = [];
+        var catalogue = PlaceAfterInstall(CatalogueBundle);
+        Dictionary<string, AssetInfo> assets = [];
+        try
+        {
+            using var file = BundleFile.Open(catalogue);
+            var bytes = file.Read(PlayerResourceD.Rdt)?.Data.ToArray()
+                ?? throw new ContentException(catalogue, $"the bundle has no {PlayerResourceD.Rdt}");
+            CatalogueReader.Read(bytes, assets);
+        }
+        catch (Exception e) when (e is ContentException or InvalidDataException)
+        {
+            return new ScriptsCheck(files, (CatalogueBundle, e));
+        }
+
+        if (!assets.TryGetValue(SignedCode.ScriptEntry, out var scripts))
+        {
+            var missing = new ContentException(catalogue, $"the catalogue has no {SignedCode.ScriptEntry}");
+            return new ScriptsCheck(files, required ? (CatalogueBundle, missing) : null);
+        }
+
+        var bundle = Path.GetFileNameWithoutExtension(scripts.AssetBundle);
+        var fault = ContentCheck.FaultOf(PlaceAfterInstall(bundle), mustHoldScripts: true);
+        return new ScriptsCheck(files, fault == null ? null : (bundle, fault));
+
+        // The file that the resources will open for this bundle once the plan has run.
+        string PlaceAfterInstall(string name)
+        {
+            foreach (var path in (string[])[UpdateFiles.DownloadedBundle(name), UpdateFiles.InstalledBundle(name)])
+            {
+                if (verified.Contains(path))
+                    return path;
+
+                var check = Check(path);
+                files.Add(check);
+                if (check.Matches)
+                {
+                    verified.Add(path);
+                    return path;
+                }
+            }
+
+            return UpdateFiles.PackagedBundle(name);
+        }
+    }
 
     private static string PlaceInPatch(string download) => Path.Combine(UpdateFiles.Patch, Path.GetFileName(download));
 

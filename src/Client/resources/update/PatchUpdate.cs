@@ -26,7 +26,8 @@ public class PatchUpdate : ScriptBehaviour
 
     private string m_Version = "";
     private int m_TotalSize;
-    private long m_NeededRoom = -1;
+    private bool m_IsOutOfRoom;
+    private long? m_NeededRoom;
     private UiLabel? m_NoRoomMessage;
     private Routine? m_EnableLoginCoroutine;
 
@@ -42,6 +43,7 @@ public class PatchUpdate : ScriptBehaviour
         WaitingForConsent = 20,
         ConsentQuestion = 21,
         NoRoom = 33,
+        NoRoomLeft = 34,
     }
 
     // The label in each error window that says what went wrong.
@@ -97,7 +99,14 @@ public class PatchUpdate : ScriptBehaviour
         update.AddPostUpdateEvent(OnPostUpdate);
         update.AddUpdatePhaseEndEvent(OnUpdatePhaseEnd);
         update.AddNeedDownloadResourceEvent(OnNeedDonwloadResource);
-        update.AddOutOfRoomEvent(bytes => m_NeededRoom = bytes);
+        update.AddOutOfRoomEvent(OnOutOfRoom);
+    }
+
+    /// <summary>The amount is known only once the tables have been compared; before that, it would be wrong.</summary>
+    private void OnOutOfRoom(long? neededBytes)
+    {
+        m_IsOutOfRoom = true;
+        m_NeededRoom = neededBytes;
     }
 
     private void OnUpdateStart(string version)
@@ -188,7 +197,7 @@ public class PatchUpdate : ScriptBehaviour
             _ => m_UpdateFatalErrorWindow.Root,
         };
         window.Active = true;
-        if (m_NeededRoom >= 0 && window.Transform.Find(WindowMessage)?.Node.GetComponent<UiLabel>() is { } message)
+        if (m_IsOutOfRoom && window.Transform.Find(WindowMessage)?.Node.GetComponent<UiLabel>() is { } message)
             SayThereIsNoRoom(message);
     }
 
@@ -206,7 +215,11 @@ public class PatchUpdate : ScriptBehaviour
     private void ShowNoRoom()
     {
         if (m_NoRoomMessage != null)
-            m_NoRoomMessage.Text = Format(TextId.NoRoom, FormulaUI.GetFileSizeDesc(m_NeededRoom));
+        {
+            m_NoRoomMessage.Text = m_NeededRoom is { } bytes
+                ? Format(TextId.NoRoom, FormulaUI.GetFileSizeDesc(bytes))
+                : Format(TextId.NoRoomLeft);
+        }
     }
 
     private void EnableLoginInternal()

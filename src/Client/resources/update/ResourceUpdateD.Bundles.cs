@@ -45,6 +45,7 @@ public partial class ResourceUpdateD
         m_Installer = new PatchInstaller(table);
         foreach (var pause in ListDownloads(table))
             yield return pause;
+        m_IsNeededRoomKnown = true;
 
         var (removeCount, looked) = (0, 0);
         foreach (var name in m_LocalResInfos.Keys)
@@ -58,7 +59,8 @@ public partial class ResourceUpdateD
         Log.Info("完成比对资源信息文件：待下载文件数量({0})，待删除文件数量({1})", m_DownloadList.Count, removeCount);
         if (m_DownloadList.Count == 0)
         {
-            OnUpdateEnd(ResourceUpdateResult.UpdateSuccess);
+            foreach (var pause in EndDownloads())
+                yield return pause;
             yield break;
         }
 
@@ -189,11 +191,17 @@ public partial class ResourceUpdateD
             }
 
             m_Checks.Dequeue();
-            OnBundleAccepted(check.Url, check.Path);
+            if (!OnBundleAccepted(check.Url, check.Path))
+                continue;
+
+            foreach (var pause in EndDownloads())
+                yield return pause;
+            yield break;
         }
     }
 
-    private void OnBundleAccepted(string url, string path)
+    /// <summary>Counts an accepted bundle in, and says whether it was the last.</summary>
+    private bool OnBundleAccepted(string url, string path)
     {
         var name = Path.GetFileNameWithoutExtension(path);
         m_DownloadList.RemoveAt(m_DownloadList.FindLastIndex(download => download.Info.Name == name));
@@ -202,37 +210,65 @@ public partial class ResourceUpdateD
         if (m_DownloadList.Count > 0)
         {
             DownloadResources();
-            return;
+            return false;
         }
 
         if (m_DownloadedSize != m_TotalDownloadSize)
             Log.Error("已下载的字节数不等于需要下载的字节数: {0} {1}", m_DownloadedSize, m_TotalDownloadSize);
 
         Log.Info("所有资源文件下载完成");
-        OnUpdateEnd(ResourceUpdateResult.UpdateSuccess);
+        return true;
     }
 
     /// <summary>
-    /// Code that would be refused at load fails its download here, before it can replace code that loads.
+    /// The new version succeeds only if the scripts that it would load are there and signed, and it must have them if
+    /// the content in use does. Otherwise the bundle to blame fails as its download would, before the install can
+    /// replace scripts that load.
+    /// </summary>
+    private IEnumerable<object?> EndDownloads()
+    {
+        // Reading the scripts' bundle whole is for a worker too.
+        var checking = m_Installer.CheckScripts(ResourceD.Instance.AssetExists(CorvmD.ScriptAsset));
+        yield return checking;
+        if (m_Installer.TakeScripts(checking.GetAwaiter().GetResult()) is not var (name, fault))
+        {
+            OnUpdateEnd(ResourceUpdateResult.UpdateSuccess);
+            yield break;
+        }
+
+        // The bundle to blame need not be a download: it may be the installed or the packaged one.
+        var download = UpdateFiles.DownloadedBundle(name);
+        if (File.Exists(download))
+            StagedFile.Abandon(download);
+        Refuse(GetResourceUrl(name), fault);
+        OnUpdateEnd(ResourceUpdateResult.UpdateError);
+    }
+
+    /// <summary>
+    /// A file that would fail to load, or bring in code that would be refused, fails its download here, before it can
+    /// replace one that loads.
     /// </summary>
     private bool Accept(DownloadCheck check)
     {
-        try
+        if (check.Checking.GetAwaiter().GetResult() is not { } fault)
         {
-            check.Checking.GetAwaiter().GetResult();
             m_Installer.AcceptDownload(check.Path);
             return true;
         }
-        catch (CodeSignatureException e)
-        {
-            StagedFile.Abandon(check.Path);
-            Log.Error(new DownloadException(DownloadCode.WrongHash, $"下载文件({check.Url})的代码签名无效", e));
-            return false;
-        }
+
+        StagedFile.Abandon(check.Path);
+        Refuse(check.Url, fault);
+        return false;
+    }
+
+    private static void Refuse(string url, Exception fault)
+    {
+        var what = fault is CodeSignatureException ? $"下载文件({url})的代码签名无效" : $"下载文件({url})无法载入";
+        Log.Error(new DownloadException(DownloadCode.WrongHash, what, fault));
     }
 
     /// <summary>A finished bundle download, and the check of the file that a worker runs.</summary>
-    private sealed record DownloadCheck(string Url, string Path, Task Checking);
+    private sealed record DownloadCheck(string Url, string Path, Task<Exception?> Checking);
 
     /// <summary>What the files of an entry turned out to be, or what failed while they were read.</summary>
     private sealed record EntryFiles(ResourceInfo Entry, FileCheck? Installed, FileCheck? Leftover, Exception? Failure);

@@ -10,7 +10,7 @@ public partial class ResourceUpdateD
     private Action<int>? m_OnDownloadProgressChanged;
     private Action? m_OnPostUpdate;
     private Action<ResourceUpdateResult>? m_OnPhaseEnd;
-    private Action<long>? m_OnOutOfRoom;
+    private Action<long?>? m_OnOutOfRoom;
 
     /// <summary>The server has a newer version, which the listener is given.</summary>
     public void AddUpdateStartEvent(Action<string> callback) => ActionHelper.Add(ref m_OnStartUpdate, callback);
@@ -47,11 +47,11 @@ public partial class ResourceUpdateD
 
     /// <summary>
     /// The device had no room for a file of the update, which ends next as failed. The listener is given the bytes that
-    /// the update writes, as far as they are known by then.
+    /// the update writes, or null when it failed before the tables were compared, which is what tells them.
     /// </summary>
-    public void AddOutOfRoomEvent(Action<long> callback) => ActionHelper.Add(ref m_OnOutOfRoom, callback);
+    public void AddOutOfRoomEvent(Action<long?> callback) => ActionHelper.Add(ref m_OnOutOfRoom, callback);
 
-    public void RemOutOfRoomEvent(Action<long> callback) => ActionHelper.Rem(ref m_OnOutOfRoom, callback);
+    public void RemOutOfRoomEvent(Action<long?> callback) => ActionHelper.Rem(ref m_OnOutOfRoom, callback);
 
     /// <summary>The update is over. This fires exactly once.</summary>
     public void AddUpdatePhaseEndEvent(Action<ResourceUpdateResult> callback) =>

@@ -35,6 +35,7 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
     private bool m_Ended;
     private bool m_OutOfRoom;
     private long m_NeededRoom;
+    private bool m_IsNeededRoomKnown;
 
     /// <summary>Deletes everything that updates have downloaded or installed.</summary>
     public static void ClearLocalData()
@@ -243,9 +244,13 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
 
         if (m_OutOfRoom)
         {
-            Log.Error("设备空间不足，更新需要 {0} 字节", m_NeededRoom);
+            long? needed = m_IsNeededRoomKnown ? m_NeededRoom : null;
+            if (needed == null)
+                Log.Error("设备空间不足，无法更新");
+            else
+                Log.Error("设备空间不足，更新需要 {0} 字节", needed);
             if (m_OnOutOfRoom != null)
-                ActionHelper.SafeInvoke(m_OnOutOfRoom, m_NeededRoom);
+                ActionHelper.SafeInvoke(m_OnOutOfRoom, needed);
         }
 
         Log.Info("更新阶段结束: " + result);

@@ -20,11 +20,20 @@ internal static class UpdateFiles
 
     public static string InstalledTable => Path.Combine(Downloads, ResourceUpdateD.ResInfoFile);
 
+    /// <summary>
+    /// Left in "Patch" when an installed bundle is found damaged, so that the next start gives the package the place
+    /// of the installed version and the update fetches it again.
+    /// </summary>
+    public static string DamageMark => Path.Combine(Patch, "damaged");
+
     public static string PackagedTable => Path.Combine(Engine.PackagePath, ResourceUpdateD.ResInfoFile);
 
     public static string DownloadedBundle(string name) => Path.Combine(Downloads, name + ResourceUpdateD.ABExt);
 
     public static string InstalledBundle(string name) => Path.Combine(Patch, name + ResourceUpdateD.ABExt);
+
+    public static string PackagedBundle(string name) =>
+        Path.Combine(Engine.PackagePath, "AssetBundles", name + ResourceUpdateD.ABExt);
 
     private static string Persistent(string name) => Path.Combine(PathHelper.PersistentDataPath, name);
 }

@@ -26,7 +26,7 @@ public static class CrashReportAgent
 
     public static void Initialize(string applicationId)
     {
-        s_ApplicationId = applicationId;
+        s_ApplicationId = LogText.OneLine(applicationId);
         s_FilePath = Path.Combine(PathHelper.PersistentDataPath, FileName);
     }
 
@@ -44,23 +44,44 @@ public static class CrashReportAgent
     /// </summary>
     public static void RegisterLogCallback(Action<string, string, LogKind> callback) => s_LogCallbacks += callback;
 
-    public static void ReportException(Exception e, string message) => Record("Reported", message, e.ToString());
+    public static void ReportException(Exception e, string message) =>
+        Record("Reported", LogText.Lines(message), Describe(e));
 
-    public static void SetUserId(string id) => s_UserId = id;
+    public static void SetUserId(string id) => s_UserId = LogText.OneLine(id);
 
     private static void OnMessageLogged(string message, string stackTrace, LogKind kind)
     {
         s_LogCallbacks?.Invoke(message, stackTrace, kind);
+        // As in the log file: an exception's messages say what came in from outside, so they stay on one line.
         if (kind is LogKind.Error or LogKind.Exception)
-            Record(kind.ToString(), message, stackTrace);
+        {
+            string text = kind == LogKind.Exception ? LogText.OneLine(message) : LogText.Lines(message);
+            Record(kind.ToString(), text, LogText.Lines(stackTrace));
+        }
     }
 
     private static void OnUnhandledException(object sender, UnhandledExceptionEventArgs args)
     {
-        Record("Unhandled", "The process is ending.", $"{args.ExceptionObject}");
+        Record("Unhandled", "The process is ending.", Describe(args.ExceptionObject));
         Crashing?.Invoke(args.ExceptionObject);
     }
 
+    /// <summary>The exception's messages on one line, as they may hold text from outside, and then its traces.</summary>
+    private static string Describe(object exception)
+    {
+        if (exception is not Exception e)
+            return LogText.OneLine($"{exception}");
+
+        List<Exception> chain = [];
+        for (Exception? link = e; link != null; link = link.InnerException)
+            chain.Add(link);
+
+        string messages = string.Join(" ---> ", chain.Select(link => $"{link.GetType().FullName}: {link.Message}"));
+        string traces = string.Join('\n', chain.Select(link => link.StackTrace).OfType<string>().Reverse());
+        return LogText.OneLine(messages) + "\n" + LogText.Lines(traces);
+    }
+
+    /// <summary>Appends a report whose texts are escaped already.</summary>
     private static void Record(string kind, string message, string details)
     {
         string body = message + "\n" + details.TrimEnd();

@@ -106,20 +106,42 @@ public sealed class BundleFile : IDisposable
         if (position < 0)
             return null;
 
-        try
+        BundleEntry entry = ReadAt(position, path);
+        return entry.Path == path ? entry : null;
+    }
+
+    /// <summary>
+    /// Reads every entry back as a load would, so that damage anywhere in the file shows now rather than when that
+    /// asset is wanted.
+    /// </summary>
+    /// <exception cref="ContentException">The file is damaged or unreadable.</exception>
+    public void Verify()
+    {
+        for (int i = 0; i < m_Index.Length; i++)
         {
-            BundleEntry entry = BundleEntry.Decode(Inflate(m_Index[position], path));
-            return entry.Path == path ? entry : null;
-        }
-        catch (Exception error) when (error is IOException or FormatException or ObjectDisposedException)
-        {
-            throw new ContentException(FilePath, $"{path} cannot be read: {error.Message}", error);
+            // Out of order, an entry could not be found.
+            if (i > 0 && m_Index[i - 1].PathHash >= m_Index[i].PathHash)
+                throw Damaged("its index is out of order");
+            if (HashOf(ReadAt(i, $"entry {i}").Path) != m_Index[i].PathHash)
+                throw Damaged($"entry {i} is filed under another path");
         }
     }
 
     public void Dispose() => m_Handle.Dispose();
 
     private static ulong HashOf(string path) => XxHash3.HashToUInt64(Encoding.UTF8.GetBytes(path));
+
+    private BundleEntry ReadAt(int position, string name)
+    {
+        try
+        {
+            return BundleEntry.Decode(Inflate(m_Index[position], name));
+        }
+        catch (Exception error) when (error is IOException or FormatException or ObjectDisposedException)
+        {
+            throw new ContentException(FilePath, $"{name} cannot be read: {error.Message}", error);
+        }
+    }
 
     private int IndexOf(string path) => Array.BinarySearch(m_Index, new Row(HashOf(path), 0, 0, 0, 0));
 

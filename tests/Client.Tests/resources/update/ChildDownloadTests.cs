@@ -71,7 +71,7 @@ public class ChildDownloadTests
         // Each run dies at another point of writing the record over the one that the run before left.
         for (int changes = 1; changes <= 12; changes++)
         {
-            using var child = DownloadingProcess.StartEndless(server.Url, record, folder["data"]);
+            using var child = DownloadingProcess.StartEndless(server.Url, record, folder["data"], folder);
             var waited = Stopwatch.StartNew();
             string seen = AssertWhole(record, texts);
             for (int left = changes; left > 0;)

@@ -252,6 +252,7 @@ public sealed class ContentUpdateTests : IDisposable
     [InlineData("damaged version file", UpdateError)]
     [InlineData("1.0.x.2", UpdateError)]
     [InlineData("1.0.0.2.0", UpdateError)]
+    [InlineData("+1.0.0.+9", UpdateError)]
     [InlineData("escaping name", UpdateError)]
     [InlineData("unchecked bundle", UpdateError)]
     [InlineData("no packaged table", UpdateError)]
@@ -289,6 +290,7 @@ public sealed class ContentUpdateTests : IDisposable
     [InlineData("1.0.0.1", false)]
     [InlineData("1.2.3", true)]
     [InlineData("1.2.3.x", true)]
+    [InlineData(" 1.0.0.9 ", true)]
     public void InstalledContentIsDroppedWhenObsoleteAndIgnoredWhenItsVersionIsDamaged(string installed, bool kept)
     {
         Publish("nnn");
@@ -329,6 +331,15 @@ public sealed class ContentUpdateTests : IDisposable
                 break;
             case "1.0.x.2" or "1.0.0.2.0":
                 File.WriteAllBytes(OnServer("version.bin"), VersionFile(trouble, [0]));
+                break;
+            case "+1.0.0.+9":
+                // A whole release under that name, so that only the version itself can stop it.
+                var info = VersionD.ParseVersionInfo(File.ReadAllBytes(OnServer("version.bin")));
+                Directory.CreateDirectory(OnServer(trouble));
+                foreach (string file in Directory.GetFiles(OnServer("1.0.0.2")))
+                    File.Copy(file, Path.Combine(OnServer(trouble), Path.GetFileName(file)));
+                var table = new ResourceUpdateD.ResourceInfo("", info.Length, info.Hash, info.ZipLength, info.ZipHash);
+                File.WriteAllBytes(OnServer("version.bin"), UpdateFormats.WriteVersionInfo(trouble, info.MinVersion, table));
                 break;
             case "escaping name":
                 File.WriteAllBytes(OnServer("escaped.qbdl"), [1]);
@@ -419,7 +430,7 @@ public sealed class ContentUpdateTests : IDisposable
     /// <summary>
     /// The bytes that the calling thread has read from files and sockets so far, where the system counts them.
     /// </summary>
-    private static long ReadByThisThread()
+    internal static long ReadByThisThread()
     {
         const string Field = "rchar: ";
         const string Counts = "/proc/thread-self/io";

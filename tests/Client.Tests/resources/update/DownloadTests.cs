@@ -98,6 +98,23 @@ public sealed class DownloadTests : IDisposable
         AssertStagedFilesGo();
     }
 
+    [FreshTheory]
+    [InlineData(404, "NotFound", false)]
+    [InlineData(500, "InternalServerError", false)]
+    [InlineData(404, "NotFound", true)]
+    public void AnErrorStatusIsTheCauseHoweverLongItsPage(int status, string reason, bool verified)
+    {
+        byte[] page = new byte[DownloadJob.UnverifiedLimit + 1];
+        using var server = new ScriptedHttpServer(exchange => exchange.Answer(page, status));
+
+        if (verified)
+            Add(server, s_File);
+        else
+            DownloadD.Instance.AddDownload(new Uri(server.Url), Target, 0, 0, 0, 0);
+
+        AssertFails(-10, $"下载文件({server.Url})失败: {status} {status} {reason}");
+    }
+
     [FreshFact]
     public void OnlySixSecondsWithoutAByteAreATimeOut()
     {

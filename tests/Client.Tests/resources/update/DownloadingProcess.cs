@@ -21,7 +21,8 @@ internal static class DownloadingProcess
         string url, int length, int zipLength, uint zipHash = 0, string[]? tracer = null)
     {
         using var folder = new TempFolder();
-        using Process child = Start(tracer ?? [], Once, url, $"{length}:{zipLength}:{zipHash}", folder["data"]);
+        using Process child = Start(
+            folder, tracer ?? [], Once, url, $"{length}:{zipLength}:{zipHash}", folder["data"]);
         string[] words = child.StandardOutput.ReadLine()!.Split(' ');
         child.WaitForExit();
         Assert.Empty(Directory.GetFiles(folder["data"], "*", SearchOption.AllDirectories));
@@ -30,10 +31,11 @@ internal static class DownloadingProcess
 
     /// <summary>
     /// Starts downloading one unchecked file over and over to the same path, and returns once it has been written.
+    /// Its temporary files go to the given folder.
     /// </summary>
-    public static Process StartEndless(string url, string target, string dataPath)
+    public static Process StartEndless(string url, string target, string dataPath, TempFolder temp)
     {
-        Process child = Start([], Endlessly, url, target, dataPath);
+        Process child = Start(temp, [], Endlessly, url, target, dataPath);
         Assert.Equal("downloaded", child.StandardOutput.ReadLine());
         return child;
     }
@@ -68,13 +70,13 @@ internal static class DownloadingProcess
         }
     }
 
-    private static Process Start(string[] tracer, params string[] arguments)
+    private static Process Start(TempFolder temp, string[] tracer, params string[] arguments)
     {
         string[] line = [.. tracer, "dotnet", typeof(DownloadingProcess).Assembly.Location, .. arguments];
-        return Process.Start(new ProcessStartInfo(line[0], line[1..])
+        return Process.Start(temp.Holding(new ProcessStartInfo(line[0], line[1..])
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
-        })!;
+        }))!;
     }
 }

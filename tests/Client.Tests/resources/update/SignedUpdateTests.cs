@@ -11,12 +11,15 @@ using static Zarn.Client.ResourceUpdateResult;
 namespace Client.Tests.Resources;
 
 /// <summary>
-/// An update server that serves code which would be refused at load, with a table that vouches for its length and
-/// CRC-32. Version 1.0.0.1 is packaged, and each version's scripts say which they are.
+/// An update server that serves code or content which would not load, with a table that vouches for its length and
+/// CRC-32, and installed files damaged on the disk. Version 1.0.0.1 is packaged, and each version's scripts and note
+/// say which they are.
 /// </summary>
 public sealed class SignedUpdateTests : IDisposable
 {
     private const string ScriptEntry = PathHelper.ABAssetsPath + CorvmD.ScriptAsset;
+    private const string NoteAsset = "Notes/Note.txt";
+    private const int ScriptsNoise = 4 << 20;
 
     private readonly Nginx m_Server = new();
     private readonly List<TestPackage> m_Packages = [];
@@ -36,50 +39,118 @@ public sealed class SignedUpdateTests : IDisposable
     }
 
     [FreshTheory]
-    [InlineData("a changed byte")]
-    [InlineData("another key")]
-    [InlineData("no signature")]
-    [InlineData("a signature from other code")]
-    [InlineData("a patch with a changed byte")]
-    public void CodeThatWouldBeRefusedFailsTheUpdateAndTheInstalledVersionStillStarts(string flaw)
+    [InlineData("rt", "a changed byte", "代码签名无效")]
+    [InlineData("rt", "another key", "代码签名无效")]
+    [InlineData("rt", "no signature", "代码签名无效")]
+    [InlineData("rt", "a signature from other code", "代码签名无效")]
+    [InlineData("Assembly-Velmain.patch", "a changed byte", "代码签名无效")]
+    [InlineData("rt", "random bytes", "this is not a bundle")]
+    [InlineData("rt", "its first half", "its length is wrong")]
+    [InlineData("rt", "no scripts", "the bundle has no Assets/ABAssets/RT/quvo.bytes")]
+    [InlineData("rt", "no entries", "the bundle has no Assets/ABAssets/RT/quvo.bytes")]
+    [InlineData("notes", "random bytes", "this is not a bundle")]
+    [InlineData("notes", "a changed byte", "the checksum of entry 0 is wrong")]
+    public void AFileThatWouldNotLoadFailsTheUpdateAndTheInstalledVersionStillStarts(
+        string bundle, string flaw, string cause)
     {
         Publish(Pack(2), 2);
         Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
-        byte[] installed = File.ReadAllBytes(DataPath("Patch/rt.qbdl"));
+        Dictionary<string, string> installed = InstalledFiles();
 
         TestPackage next = Pack(3);
         byte[]? patch = null;
-        if (flaw.StartsWith("a patch", StringComparison.Ordinal))
+        if (bundle == "Assembly-Velmain.patch")
             patch = Tampered(CodeSignature.Sign(Snippet.Compile("class Patch {}", "Patch").Image, TestKeys.Trusted));
         else
-            File.WriteAllBytes(next.BundlePath("rt"), WithScripts(File.ReadAllBytes(next.BundlePath("rt")), flaw));
+            File.WriteAllBytes(next.BundlePath(bundle), Spoilt(File.ReadAllBytes(next.BundlePath(bundle)), flaw));
         Publish(next, 3, patch);
         m_Client.Launch();
 
         Assert.Equal(UpdateError, m_Client.RunUpdate());
-        Assert.Contains(m_Client.Host.Errors, error => error.Contains("代码签名无效"));
-        Assert.Equal(installed, File.ReadAllBytes(DataPath("Patch/rt.qbdl")));
-        Assert.False(File.Exists(DataPath("Patch/Assembly-Velmain.patch.qbdl")));
-        Assert.Equal("1.0.0.2 v2", StartScripts());
+        string refusal = Assert.Single(m_Client.Host.Errors, error => error.Contains(nameof(DownloadException)));
+        Assert.Contains($"/{bundle}.qbdl", refusal);
+        Assert.Contains(cause, refusal);
+        Assert.Equal(installed, InstalledFiles());
+        Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
     }
 
-    [FreshFact]
-    public void InstalledScriptsThatWouldBeRefusedGiveWayToThePackageAndAreFetchedAgain()
+    [FreshTheory]
+    [InlineData("a changed byte", nameof(CodeSignatureException))]
+    [InlineData("no scripts", "the scripts cannot be loaded")]
+    [InlineData("its first half", "its length is wrong")]
+    [InlineData("random bytes", "this is not a bundle")]
+    [InlineData("no bytes", "it ends too soon")]
+    [InlineData("no file", "the installed version's scripts are missing")]
+    public void InstalledScriptsThatWouldNotLoadGiveWayToThePackageAndAreFetchedAgain(string flaw, string cause)
     {
         Publish(Pack(2), 2);
         m_Client.RunUpdate();
         string bundle = DataPath("Patch/rt.qbdl");
-        File.WriteAllBytes(bundle, WithScripts(File.ReadAllBytes(bundle), "a changed byte"));
+        if (flaw == "no file")
+            File.Delete(bundle);
+        else
+            File.WriteAllBytes(bundle, Spoilt(File.ReadAllBytes(bundle), flaw));
 
         m_Client.Launch();
 
-        Assert.Contains(m_Client.Host.Errors, error => error.Contains(nameof(CodeSignatureException)));
-        Assert.False(File.Exists(bundle));
+        Assert.Contains(m_Client.Host.Errors, error => error.Contains(cause));
+        Assert.False(Directory.Exists(DataPath("Patch")) && Directory.EnumerateFiles(DataPath("Patch")).Any());
+        Assert.Equal("1.0.0.1", VersionD.Instance.FullVersion);
         Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
-        Assert.Equal("1.0.0.2 v2", StartScripts());
+        Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
     }
 
-    /// <summary>The version in use, and what its scripts say, after loading them as the second phase does.</summary>
+    [FreshTheory]
+    [InlineData("its first half", false)]
+    [InlineData("a changed byte", true)]
+    public void AnInstalledBundleFoundDamagedWhenItIsLoadedIsFetchedAgainAtTheNextStart(string flaw, bool later)
+    {
+        Publish(Pack(2), 2);
+        m_Client.RunUpdate();
+        string bundle = DataPath("Patch/notes.qbdl");
+        File.WriteAllBytes(bundle, Spoilt(File.ReadAllBytes(bundle), flaw));
+        m_Client.Launch();
+        Assert.Equal("1.0.0.2", VersionD.Instance.FullVersion);
+
+        Assert.Null(LoadNote(later));
+        Assert.Contains(m_Client.Host.Errors, error => error.StartsWith("已安装的资源文件损坏") && error.Contains(bundle));
+
+        m_Client.Launch();
+        Assert.Equal("1.0.0.1", VersionD.Instance.FullVersion);
+        Assert.False(File.Exists(bundle));
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
+    }
+
+    [FreshFact]
+    public void AnInstalledVersionWithThePackagesScriptsKeepsItsPlace()
+    {
+        TestPackage next = Pack(2);
+        File.Copy(m_Packages[0].BundlePath("rt"), next.BundlePath("rt"), overwrite: true);
+        Publish(next, 2);
+        m_Client.RunUpdate();
+        Assert.False(File.Exists(DataPath("Patch/rt.qbdl")));
+
+        Assert.Equal("1.0.0.2 v1 note 2", StartScripts());
+        Assert.Empty(m_Client.Host.Errors);
+    }
+
+    [FreshFact]
+    public void TheScriptsThatTheUpdateWouldLoadAreReadOffTheFrame()
+    {
+        Publish(Pack(2, scriptsNoise: ScriptsNoise), 2);
+        long readByFrames = ContentUpdateTests.ReadByThisThread();
+
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        readByFrames = ContentUpdateTests.ReadByThisThread() - readByFrames;
+        Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
+        Assert.InRange(readByFrames, 0, ScriptsNoise / 4);
+    }
+
+    /// <summary>
+    /// The version in use, what its scripts say after loading them as the second phase does, and the note of its
+    /// content.
+    /// </summary>
     private string StartScripts()
     {
         m_Client.Launch();
@@ -87,14 +158,34 @@ public sealed class SignedUpdateTests : IDisposable
         new HotfixD().Initialize();
         CorvmD.Instance.CreateSystems();
         string said = m_Client.Host.Log.Last(entry => entry.Message.StartsWith("script: ")).Message[8..];
-        return $"{VersionD.Instance.FullVersion} {said}";
+        return $"{VersionD.Instance.FullVersion} {said} {LoadNote(later: false)}";
     }
+
+    /// <summary>The note, loaded at once or over frames as a level would be.</summary>
+    private string? LoadNote(bool later)
+    {
+        if (!later)
+            return ResourceD.Instance.LoadAsset<TextAsset>(NoteAsset)?.Text;
+
+        (bool Done, TextAsset? Note) loaded = default;
+        ResourceD.Instance.LoadAssetAsync(NoteAsset, (_, note, _) => loaded = (true, note as TextAsset), null);
+        m_Client.Host.StepUntil(() => loaded.Done);
+        return loaded.Note?.Text;
+    }
+
+    /// <summary>What an update has left on the device: each file and its bytes, as hexadecimal.</summary>
+    private static Dictionary<string, string> InstalledFiles() =>
+        Directory.EnumerateFiles(Engine.PersistentDataPath, "*", SearchOption.AllDirectories)
+            .Where(file => Path.GetFileName(file) is ResourceUpdateD.LocalVersionFile or ResourceUpdateD.ResInfoFile
+                || Path.GetFileName(Path.GetDirectoryName(file)) == "Patch")
+            .ToDictionary(file => file, file => Convert.ToHexString(File.ReadAllBytes(file)));
 
     /// <summary>Publishes a built package as the version of its build.</summary>
     private void Publish(TestPackage package, int build, byte[]? patch = null) =>
         new Publisher(package.Path, m_Server.Root) { Version = $"1.0.0.{build}", MethodPatch = patch }.Publish();
 
-    private TestPackage Pack(int build)
+    /// <summary>A package of the build, whose scripts' bundle also holds so many bytes that do not compress.</summary>
+    private TestPackage Pack(int build, int scriptsNoise = 0)
     {
         var package = new TestPackage
         {
@@ -102,8 +193,11 @@ public sealed class SignedUpdateTests : IDisposable
             [PreloadConfigD.Config] = $$"""{ "Ip": "{{m_Server.Url}}" }""",
             ["Config/Localization.csv"] = "Language,File\nChinese,Strings/Chinese",
             ["Strings/Chinese.csv"] = "Id,String\n1,text",
+            [NoteAsset] = $"note {build}",
         };
         package.AddScripts(Proxy($"v{build}"));
+        if (scriptsNoise > 0)
+            package.Builder.AddContent("RT/noise.bytes", RandomBytes(scriptsNoise, seed: build));
         m_Packages.Add(package);
         package.Build();
         return package;
@@ -119,14 +213,33 @@ public sealed class SignedUpdateTests : IDisposable
         }
         """;
 
-    /// <summary>The bundle with its signed scripts spoilt in the given way; it is whole as a bundle.</summary>
-    private static byte[] WithScripts(byte[] bundle, string flaw)
+    /// <summary>
+    /// The bundle spoilt in the given way. A flaw of the scripts leaves the bundle whole; "a changed byte" of a bundle
+    /// without scripts changes a byte of its first entry.
+    /// </summary>
+    private static byte[] Spoilt(byte[] bundle, string flaw)
     {
+        switch (flaw)
+        {
+            case "random bytes":
+                return RandomBytes(bundle.Length, seed: bundle.Length);
+            case "its first half":
+                return bundle[..(bundle.Length / 2)];
+            case "no bytes":
+                return [];
+            case "no entries":
+                return BundleFile.Pack([]);
+            case "no scripts":
+                return BundleFile.Pack([new BundleEntry(PathHelper.ABAssetsPath + "RT/other.bytes", bundle)]);
+        }
+
         using var folder = new TempFolder();
-        File.WriteAllBytes(folder["rt.qbdl"], bundle);
-        BundleEntry entry;
-        using (BundleFile file = BundleFile.Open(folder["rt.qbdl"]))
-            entry = file.Read(ScriptEntry)!;
+        File.WriteAllBytes(folder["bundle"], bundle);
+        BundleEntry? entry;
+        using (BundleFile file = BundleFile.Open(folder["bundle"]))
+            entry = file.Read(ScriptEntry);
+        if (entry == null)
+            return Tampered(bundle, at: bundle.Length - 1);
 
         byte[] signed = entry.Data.ToArray();
         byte[] assembly = signed[..^(CodeSignature.KeyBits / 8 + 4)];
@@ -141,10 +254,17 @@ public sealed class SignedUpdateTests : IDisposable
         return BundleFile.Pack([entry with { Data = spoilt }]);
     }
 
-    private static byte[] Tampered(byte[] signed)
+    private static byte[] RandomBytes(int count, int seed)
     {
-        byte[] copy = [.. signed];
-        copy[copy.Length / 3] ^= 1;
+        byte[] bytes = new byte[count];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+
+    private static byte[] Tampered(byte[] bytes, int? at = null)
+    {
+        byte[] copy = [.. bytes];
+        copy[at ?? copy.Length / 3] ^= 1;
         return copy;
     }
 }

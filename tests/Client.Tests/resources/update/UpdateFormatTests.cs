@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Kiln.Testing;
 using Packer;
 using Zarn.Client;
@@ -29,8 +30,27 @@ public class UpdateFormatTests
     [InlineData("1.2.10.0", "1.2.9.99", true)]
     [InlineData("1.9.9.9", "2.0.0.0", false)]
     [InlineData("1.2.3.4.9", "1.2.3.4", false)]
+    [InlineData("-1.0.0.0", "0.0.0.0", false)]
     public void VersionsCompareAsFourNumbers(string first, string second, bool greater) =>
         Assert.Equal(greater, VersionD.IsGreaterThan(first, second));
+
+    [Theory]
+    [InlineData("+1.0.0.+9")]
+    [InlineData(" 1.0.0.9 ")]
+    [InlineData("1.0.0.\n3")]
+    [InlineData("1.0.0.3\t")]
+    [InlineData("1.0.0.")]
+    [InlineData("1.0.-.3")]
+    [InlineData("1.0.0.1e2")]
+    [InlineData("1.0.0.\u0663")]
+    [InlineData("1.0.0.2147483648")]
+    public void AVersionPartIsDigitsAlone(string escaped)
+    {
+        string version = Regex.Unescape(escaped);
+
+        Assert.Throws<FormatException>(() => VersionD.IsGreaterThan(version, "0.0.0.0"));
+        Assert.Throws<FormatException>(() => VersionD.RequireFullVersion(version));
+    }
 
     [FreshFact]
     public void ATableIsReadWholeOrNotAtAll()

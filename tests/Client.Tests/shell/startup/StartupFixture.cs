@@ -90,8 +90,8 @@ public abstract partial class StartupFixture : IDisposable
             [VersionD.VersionFilePath] = """{ "Version": "1.0.0", "Build": "1" }""",
             [PreloadConfigD.Config] = $$"""{ "Ip": "{{UpdateServer}}" }""",
             ["Config/Localization.csv"] = "Language,File\nChinese,Config/Texts\nEnglish,Config/Texts",
-            ["Config/Texts.csv"] = Texts + string.Concat(Enumerable.Range(22, 20).Where(id => id != 33).Select(id => $"\n{id},text"))
-                + "\n33,no room for {0}",
+            ["Config/Texts.csv"] = Texts + string.Concat(Enumerable.Range(22, 20).Where(id => id is not (33 or 34)).Select(id => $"\n{id},text"))
+                + "\n33,no room for {0}\n34,no room left",
         };
         m_Packages.Add(package);
         AddFromSample(package, "StartScene.kscn", "Config/DeviceNotch.csv");

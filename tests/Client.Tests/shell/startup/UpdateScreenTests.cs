@@ -104,8 +104,11 @@ public sealed class UpdateScreenTests : StartupFixture
         Assert.True(IsHidden);
     }
 
-    [FreshFact]
-    public void OnAFullDeviceTheWindowSaysSoAndHowMuchRoomTheUpdateNeeds()
+    /// <param name="isFullAlready">Whether the device is full before the tables are compared, when the amount is unknown.</param>
+    [FreshTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnAFullDeviceTheWindowSaysSoAndHowMuchRoomTheUpdateNeedsOnceItIsKnown(bool isFullAlready)
     {
         byte[] noise = new byte[256 << 10];
         new Random(7).NextBytes(noise);
@@ -117,14 +120,19 @@ public sealed class UpdateScreenTests : StartupFixture
         var packaged = ResourceUpdateD.ParseResInfo(File.ReadAllBytes(Path.Combine(package.Path, "res_info.bin")))!;
         long needed = version.Length + table.Values.Where(entry => !entry.IsIn(packaged)).Sum(entry => (long)entry.Length);
 
-        using (new SmallDisk(DataPath("Downloads"), 64))
+        using (var disk = new SmallDisk(DataPath("Downloads"), 64))
         {
+            if (isFullAlready)
+                disk.Fill();
             Watch(() => IsComplete && OpenWindows != "");
             Host.Advance(1);
         }
 
         Assert.Equal("UpdateError", OpenWindows);
-        Assert.Equal($"no room for {FormulaUI.GetFileSizeDesc(needed)}", TextOf("UpdateScreen/UpdateError/Message"));
+        string told = isFullAlready ? "no room left" : $"no room for {FormulaUI.GetFileSizeDesc(needed)}";
+        Assert.Equal(told, TextOf("UpdateScreen/UpdateError/Message"));
+        string logged = isFullAlready ? "设备空间不足，无法更新" : $"设备空间不足，更新需要 {needed} 字节";
+        Assert.Contains(logged, Host.Errors);
         Assert.Equal(["create"], ScriptLog);
     }
 

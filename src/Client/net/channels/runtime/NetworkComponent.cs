@@ -69,9 +69,15 @@ public sealed class NetworkComponent : AComponent
 
     private void OnNetworkError(object? sender, Network.NetworkErrorEventArgs e)
     {
-        Log.Error(
-            "Network channel '{0}' error, error code is '{1}', error message is '{2}'.",
-            e.NetworkChannel.Name, e.ErrorCode, e.ErrorMessage);
+        // Bytes that make no frame are the peer's fault: the line says what was wrong, and a stack trace of this
+        // program, which an error brings, would only hide it.
+        bool isPeersFault = e.ErrorCode is NetworkErrorCode.DeserializePacketHeaderError
+            or NetworkErrorCode.DeserializePacketError;
+        const string Format = "Network channel '{0}' error, error code is '{1}', error message is '{2}'.";
+        if (isPeersFault)
+            Log.Warning(Format, e.NetworkChannel.Name, e.ErrorCode, e.ErrorMessage);
+        else
+            Log.Error(Format, e.NetworkChannel.Name, e.ErrorCode, e.ErrorMessage);
         Fire(ReferencePool.Acquire<NetworkErrorEventArgs>().Fill(e));
         e.NetworkChannel.Close();
     }

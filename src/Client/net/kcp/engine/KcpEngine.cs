@@ -12,7 +12,7 @@ internal sealed class KcpEngine(uint conversation)
     private const int FirstProbeDelay = 500;
     private const int MaxProbeDelay = 30_000;
 
-    private readonly KcpInbox m_Inbox = new();
+    private readonly KcpInbox m_Inbox = new(conversation);
     private readonly KcpOutbox m_Outbox = new();
     private readonly KcpPacing m_Pacing = new();
     private readonly List<(uint Sequence, uint Timestamp)> m_OwedAcknowledgements = [];
@@ -31,6 +31,13 @@ internal sealed class KcpEngine(uint conversation)
 
     /// <summary>Receives each datagram to send. The bytes are valid during the call only.</summary>
     public Action<ReadOnlySpan<byte>>? Output { get; set; }
+
+    /// <inheritdoc cref="KcpInbox.Warn"/>
+    public Action<string>? Warn
+    {
+        get => m_Inbox.Warn;
+        set => m_Inbox.Warn = value;
+    }
 
     /// <summary>The size of the next whole message, or -1 when there is none.</summary>
     public int NextMessageSize => m_Inbox.NextSize;

@@ -5,7 +5,7 @@ namespace Zarn.Framework.Network.KCP;
 /// Only whole, unread messages count against the window. Were the message under assembly counted too, one with more
 /// fragments than the window would close the window before its end and never complete.
 /// </remarks>
-internal sealed class KcpInbox
+internal sealed class KcpInbox(uint conversation)
 {
     private readonly Stack<KcpFragment> m_Spares = new();
     private readonly Dictionary<uint, KcpFragment> m_Early = [];
@@ -15,6 +15,9 @@ internal sealed class KcpInbox
     private int m_PartialBytes;
 
     public int Window { get; set; } = 128;
+
+    /// <summary>Receives a line for the log when fragments that were gathered are dropped.</summary>
+    public Action<string>? Warn { get; set; }
 
     public uint NextExpected { get; private set; }
 
@@ -32,7 +35,9 @@ internal sealed class KcpInbox
 
         if (ahead >= 0 && !m_Early.ContainsKey(header.Sequence))
         {
-            m_Early.Add(header.Sequence, KcpFragment.Take(m_Spares, payload, header.FragmentsLeft));
+            KcpFragment fragment = KcpFragment.Take(m_Spares, payload, header.FragmentsLeft);
+            fragment.Sequence = header.Sequence;
+            m_Early.Add(header.Sequence, fragment);
             Assemble();
         }
 
@@ -63,7 +68,7 @@ internal sealed class KcpInbox
             // shows that what came before it was no message: that is dropped, and a new message starts here. So a
             // count that never reaches 0 costs one message, not the ones behind it.
             if (m_Partial.Count > 0 && fragment.FragmentsLeft != m_Partial[^1].FragmentsLeft - 1)
-                DropPartial();
+                DropPartial(fragment);
 
             m_Partial.Add(fragment);
             m_PartialBytes += fragment.Payload.Length;
@@ -78,8 +83,13 @@ internal sealed class KcpInbox
         }
     }
 
-    private void DropPartial()
+    // A message lost this way may be what a pending call waits for, so it must leave a trace.
+    private void DropPartial(KcpFragment newcomer)
     {
+        Warn?.Invoke(
+            $"KCP conversation {conversation}: fragments {m_Partial[0].Sequence} to {m_Partial[^1].Sequence} are "
+            + $"dropped, since fragment {newcomer.Sequence} counts {newcomer.FragmentsLeft} where "
+            + $"{m_Partial[^1].FragmentsLeft - 1} would follow on.");
         foreach (KcpFragment fragment in m_Partial)
             m_Spares.Push(fragment);
         m_Partial.Clear();

@@ -36,6 +36,10 @@ internal sealed class DownloadJob(Uri uri, string path, int length, uint hash, i
     /// <summary>Checks the answer of a finished request and, only if it passes, puts the file in place.</summary>
     public void Store(HttpTransfer request)
     {
+        // An answer other than the file says so first, whatever its body did on the way.
+        if (request.Status != 200)
+            throw Failed(request);
+
         if (m_Received.WriteFailure != null)
             throw m_Received.WriteFailure;
 
@@ -46,8 +50,8 @@ internal sealed class DownloadJob(Uri uri, string path, int length, uint hash, i
                 DownloadCode.WrongLength, $"未经校验的下载文件({Url})超过了上限: {UnverifiedLimit} 字节");
         }
 
-        if (request.Status != 200 || (request.IsNetworkError && !tooLong))
-            throw new DownloadException(DownloadCode.Failed, $"下载文件({Url})失败: {request.Status} {request.Error}");
+        if (request.IsNetworkError && !tooLong)
+            throw Failed(request);
 
         if (IsVerified)
             Verify("下载文件", request.ReceivedBytes, m_Received.Hash, zipLength, zipHash);
@@ -72,6 +76,9 @@ internal sealed class DownloadJob(Uri uri, string path, int length, uint hash, i
         m_Received.Discard();
         m_Inflated?.Discard();
     }
+
+    private DownloadException Failed(HttpTransfer request) =>
+        new(DownloadCode.Failed, $"下载文件({Url})失败: {request.Status} {request.Error}");
 
     private void Verify(string subject, long actualLength, uint actualHash, int wantedLength, uint wantedHash)
     {

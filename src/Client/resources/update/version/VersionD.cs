@@ -111,13 +111,17 @@ public class VersionD : Singleton<VersionD>
     }
 
     /// <summary>
-    /// At start-up, installed content whose catalogue is damaged, or whose scripts would be refused, gives way to the
-    /// package. Otherwise every start would fail, ahead of the update that could repair it.
+    /// At start-up, installed content whose catalogue is damaged, whose scripts do not load, or in which a bundle was
+    /// found damaged, gives way to the package. Otherwise every start would fail, ahead of the update that could
+    /// repair it.
     /// </summary>
     private static bool CollectInstalledContent(bool mayDelete)
     {
         try
         {
+            if (mayDelete && File.Exists(UpdateFiles.DamageMark))
+                throw new ContentException(UpdateFiles.DamageMark, "an installed bundle was found damaged");
+
             ResourceD.Instance.CollectLocalResources();
             if (mayDelete)
                 SignedCode.VerifyScriptsInUse();
@@ -164,11 +168,23 @@ public class VersionD : Singleton<VersionD>
         var parts = new int[PartCount];
         for (var i = 0; i < PartCount; i++)
         {
-            if (i >= texts.Length || !int.TryParse(texts[i], CultureInfo.InvariantCulture, out parts[i]))
+            if (i >= texts.Length || !TryParsePart(texts[i], out parts[i]))
                 throw MalformedVersion(version);
         }
 
         return parts;
+    }
+
+    /// <summary>
+    /// Decimal digits, with a minus in front at most. The number parser alone would also take a plus, blanks around
+    /// the digits and line breaks, which would let a version file carry text into the log.
+    /// </summary>
+    private static bool TryParsePart(string text, out int part)
+    {
+        part = 0;
+        var digits = text.StartsWith('-') ? text.AsSpan(1) : text;
+        return digits.Length > 0 && !digits.ContainsAnyExceptInRange('0', '9')
+            && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out part);
     }
 
     private static FormatException MalformedVersion(string version) => new("版本号应高由4个数字组成: " + version);

@@ -1,0 +1,23 @@
+namespace Zarn.Client;
+
+/// <summary>Why the gate connection ended, as far as this side can tell.</summary>
+public enum GateCloseCause
+{
+    /// <summary>This side closed it.</summary>
+    ClosedHere,
+
+    /// <summary>The gate hung up, or the connection broke while sending or receiving.</summary>
+    HungUp,
+
+    /// <summary>This side could not encode a message, or failed in handling what came.</summary>
+    Failed,
+
+    /// <summary>No connection came about.</summary>
+    Unreachable,
+
+    /// <summary>The gate sent bytes that make no frame, or a frame whose message cannot be read.</summary>
+    Unreadable,
+
+    /// <summary>Nothing came from the gate for two heartbeat intervals.</summary>
+    Silent,
+}
