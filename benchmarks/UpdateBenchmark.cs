@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.IO.Hashing;
 using Client.Testing;
+using Kiln;
 using Kiln.Testing;
 using Packer;
 using Zarn.Client;
@@ -10,7 +11,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// Whole updates from nginx at the game's own 60 frames a second, against four loops that only fetch, check and write
-/// the same files; and the memory that an update takes when the server sends more than any device could hold.
+/// the same files; the memory that an update takes when the server sends more than any device could hold, and the
+/// longest frame meanwhile; and the longest frame of an update over a large installed version.
 /// </summary>
 internal sealed class UpdateBenchmark : Benchmark
 {
@@ -27,17 +29,22 @@ internal sealed class UpdateBenchmark : Benchmark
         using var client = new UpdateClient(installed.Path);
 
         // First, while nothing else has made the process grow.
-        yield return MemoryOfEndlessBundles(client);
+        foreach (Figure figure in EndlessBundles(client))
+            yield return figure;
         yield return SpeedAgainstPlainLoops(client, count: 50, length: 4 << 20, rounds: 7, "50 bundles of 4 MB");
         yield return SpeedAgainstPlainLoops(client, count: 500, length: 4 << 10, rounds: 3, "500 bundles of 4 KB");
+        yield return LargeInstallUpdate.Run(client);
 
         // Last, since it fills the installed table with a million entries.
         using var server = new Nginx();
         yield return LargeTableUpdate.Run(client, server, installed.Path);
     }
 
-    /// <summary>The peak above the resting size, while four bundles that claim 512 MiB each never end.</summary>
-    private static Figure MemoryOfEndlessBundles(UpdateClient client)
+    /// <summary>
+    /// The peak above the resting size, while four bundles that claim 512 MiB each never end; and the longest frame
+    /// meanwhile, which comes when they fail and their staged files are deleted.
+    /// </summary>
+    private static IEnumerable<Figure> EndlessBundles(UpdateClient client)
     {
         byte[] table = UpdateFormats.WriteResInfo([.. Enumerable.Range(0, EndlessCount).Select(i =>
             new ResourceUpdateD.ResourceInfo($"endless{i}", EndlessClaim, 0, EndlessClaim, 0))]);
@@ -66,13 +73,16 @@ internal sealed class UpdateBenchmark : Benchmark
         long resting = ResidentBytes.Reset();
 
         client.BeginUpdate();
-        RunAtFrameRate(client, () => client.Results.Count > 0 && client.Host.Log.Count(IsBundleEnd) == EndlessCount);
+        double longestMs = RunAtFrameRate(
+            client, () => client.Results.Count > 0 && client.Host.Log.Count(IsBundleEnd) == EndlessCount);
         if (client.Results.Single() != ResourceUpdateResult.UpdateError)
             throw new InvalidOperationException("The update did not fail: " + client.Results.Single());
 
         double megabytes = (ResidentBytes.Peak() - resting) / 1e6;
         Console.WriteLine($"  resting at {resting / 1e6:0} MB, peak {megabytes:0} MB above it");
-        return Figure.Amount(megabytes, 100, "MB", $"above resting, {EndlessCount} endless bundles");
+        yield return Figure.Amount(megabytes, 100, "MB", $"above resting, {EndlessCount} endless bundles");
+        Console.WriteLine($"  {EndlessCount} endless bundles: the longest frame {longestMs:0} ms");
+        yield return Figure.Amount(longestMs, 100, "ms", $"longest frame, {EndlessCount} endless bundles failing");
 
         static bool IsBundleEnd(LogEntry entry) => entry.Message.Contains("的长度不匹配: ");
     }
@@ -88,7 +98,7 @@ internal sealed class UpdateBenchmark : Benchmark
         for (int round = 0; round < rounds; round++)
         {
             ours.Add(TimeUpdate(client, server.Url, count));
-            plain.Add(TimePlainLoops(http, length));
+            plain.Add(TimePlainLoops(http));
         }
 
         (double update, double loops) = (Measure.Median(ours), Measure.Median(plain));
@@ -96,7 +106,7 @@ internal sealed class UpdateBenchmark : Benchmark
         return Figure.AtMost(update / loops, 1.5, $"four HttpClient loops, {what}");
     }
 
-    private static TestPackage Pack()
+    internal static TestPackage Pack()
     {
         var package = new TestPackage
         {
@@ -107,7 +117,6 @@ internal sealed class UpdateBenchmark : Benchmark
         return package;
     }
 
-    /// <summary>Starts the client anew on nothing but its package, asking the server at the address.</summary>
     /// <summary>Points the client at a server, with nothing installed.</summary>
     internal static void UseServer(UpdateClient client, string url)
     {
@@ -119,14 +128,22 @@ internal sealed class UpdateBenchmark : Benchmark
     private static string PublishBundles(Nginx server, int count, int length)
     {
         using TestPackage package = Pack();
-        byte[] bytes = new byte[length];
         for (int i = 0; i < count; i++)
-        {
-            Random.Shared.NextBytes(bytes);
-            File.WriteAllBytes(package.BundlePath($"big{i}"), bytes);
-        }
+            WriteNoiseBundle(package, $"big{i}", length, Random.Shared);
 
         return new Publisher(package.Path, server.Root) { Compress = false }.Publish();
+    }
+
+    /// <summary>
+    /// A bundle that holds one asset of bytes that do not compress, so that it is about as long on the disk as the
+    /// asset, and that the client checks as it would any bundle.
+    /// </summary>
+    internal static void WriteNoiseBundle(TestPackage package, string name, int length, Random random)
+    {
+        byte[] noise = new byte[length];
+        random.NextBytes(noise);
+        File.WriteAllBytes(
+            package.BundlePath(name), BundleFile.Pack([new BundleEntry($"Assets/ABAssets/{name}/noise.bytes", noise)]));
     }
 
     private static double TimeUpdate(UpdateClient client, string serverUrl, int count)
@@ -142,14 +159,20 @@ internal sealed class UpdateBenchmark : Benchmark
         return Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
-    /// <summary>Runs a frame every sixtieth of a second of real time, as the game does, until the condition holds.</summary>
-    private static void RunAtFrameRate(UpdateClient client, Func<bool> until)
+    /// <summary>
+    /// Runs a frame every sixtieth of a second of real time, as the game does, until the condition holds. Returns the
+    /// longest that a frame took, in milliseconds.
+    /// </summary>
+    internal static double RunAtFrameRate(UpdateClient client, Func<bool> until)
     {
         long next = Stopwatch.GetTimestamp();
         long frame = (long)(FrameSeconds * Stopwatch.Frequency);
+        double longest = 0;
         while (!until())
         {
+            long start = Stopwatch.GetTimestamp();
             client.Host.Step(1, FrameSeconds);
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             next += frame;
             while (Stopwatch.GetTimestamp() < next)
             {
@@ -157,14 +180,16 @@ internal sealed class UpdateBenchmark : Benchmark
                     Thread.Sleep(1);
             }
         }
+
+        return longest;
     }
 
-    private static double TimePlainLoops(HttpClient http, int length)
+    private static double TimePlainLoops(HttpClient http)
     {
         using var folder = new TempFolder();
         var table = ResourceUpdateD.ParseResInfo(http.GetByteArrayAsync(ResourceUpdateD.ResInfoFile).Result)!;
         var waiting = new ConcurrentQueue<ResourceUpdateD.ResourceInfo>(
-            table.Values.Where(entry => entry.Length == length));
+            table.Values.Where(entry => entry.Name.StartsWith("big", StringComparison.Ordinal)));
 
         long start = Stopwatch.GetTimestamp();
         Task.WaitAll(Loop(), Loop(), Loop(), Loop());

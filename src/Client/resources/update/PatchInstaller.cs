@@ -21,71 +21,75 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
     /// <summary>
     /// True when the file is exactly the bundle of its name in the new table, and would load.
     /// </summary>
-    public bool Matches(string path)
+    public bool Matches(string path) => m_Verified.Contains(path) || Take(Check(path));
+
+    /// <summary>
+    /// Reads the file to see whether <see cref="Matches"/> would hold, and changes and logs nothing, so that it may
+    /// run on any thread while the installer is in use; <see cref="Take"/> then takes the result in.
+    /// </summary>
+    public FileCheck Check(string path)
     {
-        if (m_Verified.Contains(path))
-            return true;
         if (EntryFor(path) is not { } entry || !HasContent(path, entry))
-            return false;
+            return new FileCheck(path, false, null);
 
-        if (ContentCheck.FaultOf(path) is { } fault)
-        {
-            var what = fault is CodeSignatureException ? "文件中的代码签名无效: " : "文件无法载入: ";
-            Log.Error(new InvalidDataException(what + path, fault));
-            return false;
-        }
-
-        return m_Verified.Add(path);
+        var fault = ContentCheck.FaultOf(path);
+        return new FileCheck(path, fault == null, fault);
     }
 
-    /// <summary>Takes a finished download in, or says why the file is not the bundle that the table lists.</summary>
+    /// <summary>Takes in what <see cref="Check"/> found, as <see cref="Matches"/> would have, and returns it.</summary>
+    public bool Take(FileCheck check)
+    {
+        if (check.Fault is { } fault)
+        {
+            var what = fault is CodeSignatureException ? "文件中的代码签名无效: " : "文件无法载入: ";
+            Log.Error(new InvalidDataException(what + check.Path, fault));
+        }
+
+        if (check.Matches)
+            m_Verified.Add(check.Path);
+
+        return check.Matches;
+    }
+
+    /// <summary>
+    /// Says why a finished download is not the bundle that the table lists, reading it, and changes nothing, so that
+    /// it may run on any thread; <see cref="AcceptDownload"/> then takes a download that passed in.
+    /// </summary>
     /// <returns>Null, or an <see cref="InvalidDataException"/> or a fault of <see cref="ContentCheck"/>.</returns>
-    public Exception? AcceptDownload(string path, ResourceInfo entry)
+    public static Exception? CheckDownload(string path, ResourceInfo entry)
     {
         var checkedInTransfer =
             entry.ZipLength != 0 && (entry.ZipLength != entry.Length || entry.ZipHash == entry.Hash);
         if (!checkedInTransfer && !HasContent(path, entry))
             return new InvalidDataException("下载的文件和资源信息文件不一致: " + path);
 
-        if (ContentCheck.FaultOf(path) is { } fault)
-            return fault;
+        return ContentCheck.FaultOf(path);
+    }
 
-        m_Verified.Add(path);
-        return null;
+    /// <summary>Takes in a download that passed <see cref="CheckDownload"/>.</summary>
+    public void AcceptDownload(string path) => m_Verified.Add(path);
+
+    /// <summary>
+    /// Starts reading, on a worker, whether the scripts that the resources would load once the plan has run would
+    /// load; <see cref="TakeScripts"/> then takes the result in. Content without scripts passes unless they are
+    /// required. The installer must not change meanwhile.
+    /// </summary>
+    public Task<ScriptsCheck> CheckScripts(bool required)
+    {
+        var verified = m_Verified.ToHashSet();
+        return Task.Run(() => LookAtScripts(required, verified));
     }
 
     /// <summary>
-    /// Why the scripts that the resources would load once the plan has run would fail, with the name of the bundle to
-    /// blame; null when they would load. The catalogue says which bundle holds them. Content without scripts passes
-    /// unless they are required.
+    /// Takes in what <see cref="CheckScripts"/> read, as if the files had been asked about here, and returns why the
+    /// scripts would fail, with the name of the bundle to blame; null when they would load.
     /// </summary>
-    public (string Bundle, Exception Fault)? ScriptsFault(bool required)
+    public (string Bundle, Exception Fault)? TakeScripts(ScriptsCheck check)
     {
-        var catalogue = PlaceAfterInstall(CatalogueBundle);
-        Dictionary<string, AssetInfo> assets = [];
-        try
-        {
-            using var file = BundleFile.Open(catalogue);
-            var bytes = file.Read(PlayerResourceD.Rdt)?.Data.ToArray()
-                ?? throw new ContentException(catalogue, $"the bundle has no {PlayerResourceD.Rdt}");
-            CatalogueReader.Read(bytes, assets);
-        }
-        catch (Exception e) when (e is ContentException or InvalidDataException)
-        {
-            return (CatalogueBundle, e);
-        }
+        foreach (var file in check.Files)
+            Take(file);
 
-        if (!assets.TryGetValue(SignedCode.ScriptEntry, out var scripts))
-        {
-            return required
-                ? (CatalogueBundle, new ContentException(catalogue, $"the catalogue has no {SignedCode.ScriptEntry}"))
-                : null;
-        }
-
-        var bundle = Path.GetFileNameWithoutExtension(scripts.AssetBundle);
-        return ContentCheck.FaultOf(PlaceAfterInstall(bundle), mustHoldScripts: true) is { } fault
-            ? (bundle, fault)
-            : null;
+        return check.Fault;
     }
 
     /// <summary>
@@ -129,15 +133,57 @@ internal sealed class PatchInstaller(Dictionary<string, ResourceInfo> table)
             ? table.GetValueOrDefault(Path.GetFileNameWithoutExtension(path))
             : null;
 
-    /// <summary>The file that the resources will open for this bundle once the plan has run.</summary>
-    private string PlaceAfterInstall(string name)
+    /// <summary>
+    /// Reads the catalogue that the resources would read once the plan has run, and the bundle that it says holds the
+    /// scripts. The catalogue and the scripts might come from a download, the installed version or the package,
+    /// whichever would be opened; the files checked to tell which are kept for <see cref="TakeScripts"/>.
+    /// </summary>
+    private ScriptsCheck LookAtScripts(bool required, HashSet<string> verified)
     {
-        var download = UpdateFiles.DownloadedBundle(name);
-        if (Matches(download))
-            return download;
+        List<FileCheck> files = [];
+        var catalogue = PlaceAfterInstall(CatalogueBundle);
+        Dictionary<string, AssetInfo> assets = [];
+        try
+        {
+            using var file = BundleFile.Open(catalogue);
+            var bytes = file.Read(PlayerResourceD.Rdt)?.Data.ToArray()
+                ?? throw new ContentException(catalogue, $"the bundle has no {PlayerResourceD.Rdt}");
+            CatalogueReader.Read(bytes, assets);
+        }
+        catch (Exception e) when (e is ContentException or InvalidDataException)
+        {
+            return new ScriptsCheck(files, (CatalogueBundle, e));
+        }
 
-        var installed = UpdateFiles.InstalledBundle(name);
-        return Matches(installed) ? installed : UpdateFiles.PackagedBundle(name);
+        if (!assets.TryGetValue(SignedCode.ScriptEntry, out var scripts))
+        {
+            var missing = new ContentException(catalogue, $"the catalogue has no {SignedCode.ScriptEntry}");
+            return new ScriptsCheck(files, required ? (CatalogueBundle, missing) : null);
+        }
+
+        var bundle = Path.GetFileNameWithoutExtension(scripts.AssetBundle);
+        var fault = ContentCheck.FaultOf(PlaceAfterInstall(bundle), mustHoldScripts: true);
+        return new ScriptsCheck(files, fault == null ? null : (bundle, fault));
+
+        // The file that the resources will open for this bundle once the plan has run.
+        string PlaceAfterInstall(string name)
+        {
+            foreach (var path in (string[])[UpdateFiles.DownloadedBundle(name), UpdateFiles.InstalledBundle(name)])
+            {
+                if (verified.Contains(path))
+                    return path;
+
+                var check = Check(path);
+                files.Add(check);
+                if (check.Matches)
+                {
+                    verified.Add(path);
+                    return path;
+                }
+            }
+
+            return UpdateFiles.PackagedBundle(name);
+        }
     }
 
     private static string PlaceInPatch(string download) => Path.Combine(UpdateFiles.Patch, Path.GetFileName(download));

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Corvm.Signing;
 using Zarn.Framework;
 
@@ -7,6 +8,7 @@ public partial class ResourceUpdateD
 {
     private readonly List<DownloadingResourceInfo> m_DownloadList = [];
     private readonly Dictionary<string, long> m_DownloadingUrls = [];
+    private readonly Queue<DownloadCheck> m_Checks = [];
     private PatchInstaller m_Installer = null!;
     private long m_DownloadedSize;
     private long m_TotalDownloadSize;
@@ -57,7 +59,8 @@ public partial class ResourceUpdateD
         Log.Info("完成比对资源信息文件：待下载文件数量({0})，待删除文件数量({1})", m_DownloadList.Count, removeCount);
         if (m_DownloadList.Count == 0)
         {
-            EndDownloads();
+            foreach (var pause in EndDownloads())
+                yield return pause;
             yield break;
         }
 
@@ -74,29 +77,65 @@ public partial class ResourceUpdateD
                 yield return pause;
         }
 
+        // Whether a file is its bundle takes reading it whole, which would hold the frame for half a second a GiB.
+        var looking = Task.Run(() => LookAtFiles(table.Values, packaged));
+        yield return looking;
+
         var listed = 0;
-        foreach (var entry in table.Values)
+        foreach (var look in looking.GetAwaiter().GetResult())
         {
             if (++listed % EntriesPerPause == 0)
                 yield return null;
 
-            // The installed table is not taken at its word: the install would remove a damaged file, and leave the
-            // package's older bundle in its place.
-            var isHeld = entry.IsIn(m_LocalResInfos)
-                && (entry.IsIn(packaged) || m_Installer.Matches(UpdateFiles.InstalledBundle(entry.Name)));
-            if (isHeld)
+            if (look.Failure != null)
+                ExceptionDispatchInfo.Throw(look.Failure);
+            if (look.Installed is { } installed && m_Installer.Take(installed))
                 continue;
 
-            if (m_Installer.Matches(UpdateFiles.DownloadedBundle(entry.Name)))
+            if (m_Installer.Take(look.Leftover!))
             {
-                Log.Info("本地资源和最新资源一致，不用下载: " + entry.Name);
+                Log.Info("本地资源和最新资源一致，不用下载: " + look.Entry.Name);
                 continue;
             }
 
-            m_DownloadList.Add(new DownloadingResourceInfo(entry));
-            m_TotalDownloadSize += entry.ZipLength;
-            m_NeededRoom += entry.Length;
+            m_DownloadList.Add(new DownloadingResourceInfo(look.Entry));
+            m_TotalDownloadSize += look.Entry.ZipLength;
+            m_NeededRoom += look.Entry.Length;
         }
+    }
+
+    /// <summary>
+    /// Reads, in the table's order, the files that the comparison asks about, as it would ask: the installed bundle
+    /// unless the package holds the same, then the leftover download unless the installed one is right. Touches
+    /// nothing that the main thread changes meanwhile, and stops at the first failure.
+    /// </summary>
+    private List<EntryFiles> LookAtFiles(IEnumerable<ResourceInfo> entries, Dictionary<string, ResourceInfo> packaged)
+    {
+        List<EntryFiles> looks = [];
+        foreach (var entry in entries)
+        {
+            // The installed table is not taken at its word: the install would remove a damaged file, and leave the
+            // package's older bundle in its place.
+            var isInstalled = entry.IsIn(m_LocalResInfos);
+            if (isInstalled && entry.IsIn(packaged))
+                continue;
+
+            try
+            {
+                var installed = isInstalled ? m_Installer.Check(UpdateFiles.InstalledBundle(entry.Name)) : null;
+                var leftover = installed is { Matches: true }
+                    ? null
+                    : m_Installer.Check(UpdateFiles.DownloadedBundle(entry.Name));
+                looks.Add(new EntryFiles(entry, installed, leftover, null));
+            }
+            catch (Exception e)
+            {
+                looks.Add(new EntryFiles(entry, null, null, e));
+                break;
+            }
+        }
+
+        return looks;
     }
 
     private void DownloadResources()
@@ -129,28 +168,56 @@ public partial class ResourceUpdateD
 
     private void OnBundleDownloaded(string url, string path)
     {
+        // Checking a bundle may take reading it whole, so a worker does that, and the results are taken in the order
+        // of the downloads. The freed agent need not wait for it.
         var name = Path.GetFileNameWithoutExtension(path);
-        var index = m_DownloadList.FindLastIndex(download => download.Info.Name == name);
-        if (!Accept(url, path, m_DownloadList[index].Info))
-        {
-            OnUpdateEnd(ResourceUpdateResult.UpdateError);
-            return;
-        }
+        var entry = m_DownloadList.FindLast(download => download.Info.Name == name)!.Info;
+        m_Checks.Enqueue(new DownloadCheck(url, path, Task.Run(() => PatchInstaller.CheckDownload(path, entry))));
+        if (m_Checks.Count == 1)
+            CoroutineUtils.StartPersistentCoroutine(InSlices(TakeChecks()));
 
-        m_DownloadList.RemoveAt(index);
+        DownloadResources();
+    }
+
+    private IEnumerable<object?> TakeChecks()
+    {
+        while (m_Checks.TryPeek(out var check))
+        {
+            yield return check.Checking;
+            if (!Accept(check))
+            {
+                OnUpdateEnd(ResourceUpdateResult.UpdateError);
+                yield break;
+            }
+
+            m_Checks.Dequeue();
+            if (!OnBundleAccepted(check.Url, check.Path))
+                continue;
+
+            foreach (var pause in EndDownloads())
+                yield return pause;
+            yield break;
+        }
+    }
+
+    /// <summary>Counts an accepted bundle in, and says whether it was the last.</summary>
+    private bool OnBundleAccepted(string url, string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        m_DownloadList.RemoveAt(m_DownloadList.FindLastIndex(download => download.Info.Name == name));
         m_DownloadingUrls.Remove(url, out var bytes);
         m_DownloadedSize += bytes;
         if (m_DownloadList.Count > 0)
         {
             DownloadResources();
-            return;
+            return false;
         }
 
         if (m_DownloadedSize != m_TotalDownloadSize)
             Log.Error("已下载的字节数不等于需要下载的字节数: {0} {1}", m_DownloadedSize, m_TotalDownloadSize);
 
         Log.Info("所有资源文件下载完成");
-        EndDownloads();
+        return true;
     }
 
     /// <summary>
@@ -158,16 +225,21 @@ public partial class ResourceUpdateD
     /// the content in use does. Otherwise the bundle to blame fails as its download would, before the install can
     /// replace scripts that load.
     /// </summary>
-    private void EndDownloads()
+    private IEnumerable<object?> EndDownloads()
     {
-        var required = ResourceD.Instance.AssetExists(CorvmD.ScriptAsset);
-        if (m_Installer.ScriptsFault(required) is not var (name, fault))
+        // Reading the scripts' bundle whole is for a worker too.
+        var checking = m_Installer.CheckScripts(ResourceD.Instance.AssetExists(CorvmD.ScriptAsset));
+        yield return checking;
+        if (m_Installer.TakeScripts(checking.GetAwaiter().GetResult()) is not var (name, fault))
         {
             OnUpdateEnd(ResourceUpdateResult.UpdateSuccess);
-            return;
+            yield break;
         }
 
-        File.Delete(UpdateFiles.DownloadedBundle(name));
+        // The bundle to blame need not be a download: it may be the installed or the packaged one.
+        var download = UpdateFiles.DownloadedBundle(name);
+        if (File.Exists(download))
+            StagedFile.Abandon(download);
         Refuse(GetResourceUrl(name), fault);
         OnUpdateEnd(ResourceUpdateResult.UpdateError);
     }
@@ -176,13 +248,16 @@ public partial class ResourceUpdateD
     /// A file that would fail to load, or bring in code that would be refused, fails its download here, before it can
     /// replace one that loads.
     /// </summary>
-    private bool Accept(string url, string path, ResourceInfo entry)
+    private bool Accept(DownloadCheck check)
     {
-        if (m_Installer.AcceptDownload(path, entry) is not { } fault)
+        if (check.Checking.GetAwaiter().GetResult() is not { } fault)
+        {
+            m_Installer.AcceptDownload(check.Path);
             return true;
+        }
 
-        File.Delete(path);
-        Refuse(url, fault);
+        StagedFile.Abandon(check.Path);
+        Refuse(check.Url, fault);
         return false;
     }
 
@@ -191,4 +266,10 @@ public partial class ResourceUpdateD
         var what = fault is CodeSignatureException ? $"下载文件({url})的代码签名无效" : $"下载文件({url})无法载入";
         Log.Error(new DownloadException(DownloadCode.WrongHash, what, fault));
     }
+
+    /// <summary>A finished bundle download, and the check of the file that a worker runs.</summary>
+    private sealed record DownloadCheck(string Url, string Path, Task<Exception?> Checking);
+
+    /// <summary>What the files of an entry turned out to be, or what failed while they were read.</summary>
+    private sealed record EntryFiles(ResourceInfo Entry, FileCheck? Installed, FileCheck? Leftover, Exception? Failure);
 }

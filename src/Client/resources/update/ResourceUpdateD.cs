@@ -208,7 +208,8 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
 
     /// <summary>
     /// Runs a long task a slice in each frame, so that the update screen keeps drawing. The task pauses now and then
-    /// to let the time be looked at. A failure ends the update as that of a step does.
+    /// to let the time be looked at, or to wait, frame by frame, for work that it handed to another thread. A failure
+    /// ends the update as that of a step does.
     /// </summary>
     private IEnumerator InSlices(IEnumerable<object?> task)
     {
@@ -218,7 +219,13 @@ public partial class ResourceUpdateD : Singleton<ResourceUpdateD>
         {
             more = false;
             Step(() => more = steps.MoveNext());
-            if (more && slice.Elapsed >= s_SliceLength)
+            if (more && steps.Current is Task work)
+            {
+                while (!work.IsCompleted)
+                    yield return null;
+                slice.Restart();
+            }
+            else if (more && slice.Elapsed >= s_SliceLength)
             {
                 yield return null;
                 slice.Restart();

@@ -5,7 +5,7 @@ public static class AtomicFile
 {
     public static void Write(string path, ReadOnlySpan<byte> content)
     {
-        string neighbour = path + ".tmp";
+        string neighbour = Path.Combine(Path.GetDirectoryName(path) ?? "", TemporaryName.For(path, ".tmp"));
         try
         {
             using (var stream = new FileStream(neighbour, FileMode.Create, FileAccess.Write))

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.IO.Hashing;
 using System.Text;
 using Kiln.Testing;
 using Zarn.Client;
@@ -15,10 +16,46 @@ public class ChildDownloadTests
     {
         using var server = new ScriptedHttpServer(exchange => exchange.SendForever());
 
-        (int code, long allocated) = DownloadingProcess.Download(server.Url, zipLength);
+        (int code, long allocated, _) = DownloadingProcess.Download(server.Url, zipLength, zipLength);
 
         Assert.Equal(-11, code);
         Assert.InRange(allocated, 0, 8 << 20);
+    }
+
+    [Theory]
+    [InlineData("endless")]
+    [InlineData("bomb")]
+    public void TheFilesOfAFailedLargeDownloadAreDeletedOffTheFrameThreadAndNeverTruncated(string fault)
+    {
+        const int claim = 64 << 20;
+        var (bomb, _) = DownloadTests.ZippedZeros(claim + (1 << 20));
+        using var server = new ScriptedHttpServer(exchange =>
+        {
+            if (fault == "endless")
+                exchange.SendForever();
+            else
+                exchange.Answer(bomb);
+        });
+        using var folder = new TempFolder();
+        string[] tracer =
+            ["strace", "-f", "-y", "--seccomp-bpf", "-e", "trace=unlink,unlinkat,ftruncate", "-o", folder["calls"]];
+
+        (int code, _, int frameThread) = fault == "endless"
+            ? DownloadingProcess.Download(server.Url, claim, claim, 0, tracer)
+            : DownloadingProcess.Download(server.Url, claim, bomb.Length, Crc32.HashToUInt32(bomb), tracer);
+
+        // Each line of the trace begins with the thread's id: 12345 unlink("/tmp/.../file.3fa2c1d0.part") = 0
+        string[] calls = File.ReadAllLines(folder["calls"]);
+        var deletions = calls
+            .Where(line => line.Contains(StagedFile.Extension + "\"", StringComparison.Ordinal))
+            .Select(line => (Thread: int.Parse(line[..line.IndexOf(' ')]), File: line.Split('"')[1]))
+            .ToList();
+        Assert.Equal(-11, code);
+        Assert.Equal(fault == "bomb" ? 2 : 1, deletions.DistinctBy(deletion => deletion.File).Count());
+        Assert.DoesNotContain(frameThread, deletions.Select(deletion => deletion.Thread));
+
+        // A file system may write out the whole of a truncated file when it is closed, which happens on the frame.
+        Assert.DoesNotContain(calls, line => line.Contains("ftruncate(") && line.Contains(StagedFile.Extension + ">"));
     }
 
     [Fact]

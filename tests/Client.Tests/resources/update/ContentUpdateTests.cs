@@ -12,7 +12,7 @@ namespace Client.Tests.Resources;
 
 /// <summary>
 /// The packer publishes, nginx serves, and the client updates. A release is written as three letters, the texts of the
-/// bundles "a", "b" and "c"; a dash leaves a bundle out.
+/// bundles "a", "b" and "c", and sometimes a fourth for "d"; a dash leaves a bundle out.
 /// </summary>
 public sealed class ContentUpdateTests : IDisposable
 {
@@ -111,6 +111,61 @@ public sealed class ContentUpdateTests : IDisposable
         Assert.Contains(m_Client.Host.Errors, error => error.Contains(bundle + ".qbdl"));
         Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
         Assert.Equal("1.0.0.2 nn-", InUse());
+    }
+
+    [FreshFact]
+    public void TheFilesThatTheComparisonAsksAboutAreReadOffTheFrameAndJudgedAsBefore()
+    {
+        Publish("oooo", noise: true);
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        Publish("onoo", gzip: false, noise: true);
+        File.Copy(OnServer("1.0.0.3/b.qbdl"), DataPath("Downloads/b.qbdl"));
+        File.WriteAllText(DataPath("Patch/c.qbdl"), "damaged");
+        File.WriteAllText(DataPath("Patch/d.qbdl"), "damaged");
+        File.WriteAllText(DataPath("Downloads/d.qbdl"), "half a file");
+        long installed = new FileInfo(DataPath("Patch/a.qbdl")).Length;
+        m_Client.Launch();
+        int logged = LogD.Instance.ReadCurLogString().Length;
+        long readByFrames = ReadByThisThread();
+
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        readByFrames = ReadByThisThread() - readByFrames;
+        Assert.Equal(
+        [
+            $"开始下载文件: {m_Server.Url}Normal/android/version.bin",
+            $"开始下载文件: {m_Server.Url}Normal/android/1.0.0.3/res_info.bin",
+            "本地资源和最新资源一致，不用下载: b",
+            "完成比对资源信息文件：待下载文件数量(2)，待删除文件数量(0)",
+            $"开始下载文件: {m_Server.Url}Normal/android/1.0.0.3/d.qbdl",
+            $"开始下载文件: {m_Server.Url}Normal/android/1.0.0.3/c.qbdl",
+        ],
+        LogD.Instance.ReadCurLogString()[logged..].Split('\n')
+            .Select(line => string.Join(' ', line.Split(' ').Skip(2)))
+            .Where(line => line.Contains("不用下载") || line.Contains("完成比对") || line.StartsWith("开始下载文件: ")));
+        Assert.Equal("1.0.0.3 ono", InUse());
+        Assert.InRange(readByFrames, 0, installed / 4);
+    }
+
+    [FreshTheory]
+    [InlineData(240, true)]
+    [InlineData(240, false)]
+    [InlineData(250, true)]
+    [InlineData(250, false)]
+    public void ABundleWhoseNameTakesUpToAllThatTheFileSystemAllowsIsFetchedAndInstalled(int bytes, bool gzip)
+    {
+        // With its extension, 250 bytes make the longest file name that most file systems take.
+        string name = "长名" + new string('x', bytes - 6);
+        byte[] bundle = BundleFile.Pack([new BundleEntry("Assets/ABAssets/long/zeros.bytes", new byte[100_000])]);
+        using (TestPackage package = Pack("nnn"))
+        {
+            File.WriteAllBytes(package.BundlePath(name), bundle);
+            new Publisher(package.Path, m_Server.Root) { Compress = gzip }.Publish();
+        }
+
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        Assert.Equal(bundle, File.ReadAllBytes(DataPath($"Patch/{name}.qbdl")));
+        Assert.Equal("1.0.0.2 nnn", InUse());
+        Assert.Empty(m_Client.Host.Errors);
     }
 
     [FreshFact]
@@ -327,9 +382,9 @@ public sealed class ContentUpdateTests : IDisposable
     /// <summary>Returns a copy of the release's version file.</summary>
     private string Publish(
         string release, string? version = null, string? minVersion = null, bool gzip = true, byte[]? patch = null,
-        string greeting = "旧", int recordedBuild = 1)
+        string greeting = "旧", int recordedBuild = 1, bool noise = false)
     {
-        using TestPackage package = Pack(release, greeting, recordedBuild);
+        using TestPackage package = Pack(release, greeting, recordedBuild, noise);
         string published = new Publisher(package.Path, m_Server.Root)
         {
             Version = version,
@@ -341,7 +396,10 @@ public sealed class ContentUpdateTests : IDisposable
         return OnServer(published + ".bin");
     }
 
-    private TestPackage Pack(string release, string greeting = "旧", int recordedBuild = 1)
+    /// <summary>
+    /// With noise, each bundle also holds a megabyte that does not compress, the same for the same letter.
+    /// </summary>
+    private TestPackage Pack(string release, string greeting = "旧", int recordedBuild = 1, bool noise = false)
     {
         var package = new TestPackage
         {
@@ -351,11 +409,36 @@ public sealed class ContentUpdateTests : IDisposable
             ["Strings/Chinese.csv"] = $"Id,String\n1,{greeting}",
         };
         package.Builder.Settings[CodeSignature.PublicKeySetting] = TestKeys.TrustedPublicKey;
-        foreach ((char bundle, char letter) in "abc".Zip(release).Where(pair => pair.Second != '-'))
+        foreach ((char bundle, char letter) in "abcd".Zip(release).Where(pair => pair.Second != '-'))
+        {
             package[$"{bundle}/text.txt"] = string.Join(' ', Enumerable.Range(0, 500).Select(i => $"{letter}{i}"));
+            if (noise)
+                package.Builder.AddContent($"{bundle}/noise.bytes", RandomBytes(bundle * 256 + letter, 1 << 20));
+        }
 
         package.Build();
         return package;
+    }
+
+    private static byte[] RandomBytes(int seed, int length)
+    {
+        byte[] bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// The bytes that the calling thread has read from files and sockets so far, where the system counts them.
+    /// </summary>
+    internal static long ReadByThisThread()
+    {
+        const string Field = "rchar: ";
+        const string Counts = "/proc/thread-self/io";
+        if (!File.Exists(Counts))
+            return 0;
+
+        string line = File.ReadLines(Counts).Single(entry => entry.StartsWith(Field, StringComparison.Ordinal));
+        return long.Parse(line[Field.Length..]);
     }
 
     /// <summary>The version that the client believes it has, and the release that it really loads.</summary>

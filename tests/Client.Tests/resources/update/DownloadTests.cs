@@ -95,7 +95,7 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal(code == 0 ? length : 4, new FileInfo(Target).Length);
         string reason = $"未经校验的下载文件({server.Url})超过了上限: 1048576 字节";
         Assert.Equal(code == 0 ? [] : [true], m_Host.Errors.Select(error => error.Contains(reason)));
-        Assert.Empty(StagedFiles());
+        AssertStagedFilesGo();
     }
 
     [FreshTheory]
@@ -173,7 +173,7 @@ public sealed class DownloadTests : IDisposable
 
         Assert.Equal([-10, -10, -10, -10, 0], m_Codes);
         Assert.Equal(s_File, File.ReadAllBytes(Target));
-        Assert.Empty(StagedFiles());
+        AssertStagedFilesGo();
     }
 
     [FreshFact]
@@ -192,7 +192,7 @@ public sealed class DownloadTests : IDisposable
         DownloadD.Instance.Reload();
 
         Assert.Equal([-10], m_Codes);
-        Assert.Empty(StagedFiles());
+        AssertStagedFilesGo();
         Assert.False(SpinWait.SpinUntil(() => File.Exists(Target), TimeSpan.FromSeconds(3)));
         Assert.Empty(StagedFiles());
     }
@@ -200,7 +200,7 @@ public sealed class DownloadTests : IDisposable
     private static string[] StagedFiles() =>
         Directory.Exists(UpdateFiles.Downloads) ? Directory.GetFiles(UpdateFiles.Downloads) : [];
 
-    private static (byte[] Zipped, uint Hash) ZippedZeros(int length)
+    internal static (byte[] Zipped, uint Hash) ZippedZeros(int length)
     {
         byte[] chunk = new byte[1 << 20];
         var crc = new Crc32();
@@ -230,6 +230,10 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal([code], m_Codes);
         Assert.Contains(message, Assert.Single(m_Host.Errors));
         Assert.Empty(Directory.GetFileSystemEntries(m_Folder.Path));
-        Assert.Empty(StagedFiles());
+        AssertStagedFilesGo();
     }
+
+    /// <summary>Another thread deletes them, soon after the download has ended.</summary>
+    private static void AssertStagedFilesGo() =>
+        Assert.True(SpinWait.SpinUntil(() => StagedFiles().Length == 0, TimeSpan.FromSeconds(30)), "Files are left.");
 }

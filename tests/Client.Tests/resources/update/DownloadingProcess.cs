@@ -13,15 +13,20 @@ internal static class DownloadingProcess
     public const string Once = "download-once";
     public const string Endlessly = "download-endlessly";
 
-    /// <summary>Downloads once, and returns its result and the bytes allocated meanwhile.</summary>
-    public static (int Code, long Allocated) Download(string url, int zipLength)
+    /// <summary>
+    /// Downloads once, and returns its result, the bytes allocated meanwhile and the system's id of the thread that ran
+    /// the frames. A tracer, when given, is the command line that runs the child.
+    /// </summary>
+    public static (int Code, long Allocated, int FrameThread) Download(
+        string url, int length, int zipLength, uint zipHash = 0, string[]? tracer = null)
     {
         using var folder = new TempFolder();
-        using Process child = Start(folder, Once, url, zipLength.ToString(), folder["data"]);
+        using Process child = Start(
+            folder, tracer ?? [], Once, url, $"{length}:{zipLength}:{zipHash}", folder["data"]);
         string[] words = child.StandardOutput.ReadLine()!.Split(' ');
         child.WaitForExit();
         Assert.Empty(Directory.GetFiles(folder["data"], "*", SearchOption.AllDirectories));
-        return (int.Parse(words[0]), long.Parse(words[1]));
+        return (int.Parse(words[0]), long.Parse(words[1]), int.Parse(words[2]));
     }
 
     /// <summary>
@@ -30,7 +35,7 @@ internal static class DownloadingProcess
     /// </summary>
     public static Process StartEndless(string url, string target, string dataPath, TempFolder temp)
     {
-        Process child = Start(temp, Endlessly, url, target, dataPath);
+        Process child = Start(temp, [], Endlessly, url, target, dataPath);
         Assert.Equal("downloaded", child.StandardOutput.ReadLine());
         return child;
     }
@@ -44,11 +49,14 @@ internal static class DownloadingProcess
         DownloadD.Instance.AddDownloadedEvent((_, _, code) => codes.Add(code));
         if (command == Once)
         {
-            int zipLength = int.Parse(argument);
+            uint[] claims = [.. argument.Split(':').Select(uint.Parse)];
             long before = GC.GetTotalAllocatedBytes(precise: true);
-            DownloadD.Instance.AddDownload(new Uri(url), Path.Combine(dataPath, "file"), zipLength, 0, zipLength, 0);
+            DownloadD.Instance.AddDownload(
+                new Uri(url), Path.Combine(dataPath, "file"), (int)claims[0], 0, (int)claims[1], claims[2]);
             host.StepUntil(() => codes.Count > 0);
-            Console.WriteLine($"{codes[0]} {GC.GetTotalAllocatedBytes(precise: true) - before}");
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+            string thread = Path.GetFileName(new DirectoryInfo("/proc/thread-self").LinkTarget ?? "0");
+            Console.WriteLine($"{codes[0]} {allocated} {thread}");
             return;
         }
 
@@ -62,10 +70,13 @@ internal static class DownloadingProcess
         }
     }
 
-    private static Process Start(TempFolder temp, params string[] arguments) => Process.Start(temp.Holding(
-        new ProcessStartInfo("dotnet", [typeof(DownloadingProcess).Assembly.Location, .. arguments])
+    private static Process Start(TempFolder temp, string[] tracer, params string[] arguments)
+    {
+        string[] line = [.. tracer, "dotnet", typeof(DownloadingProcess).Assembly.Location, .. arguments];
+        return Process.Start(temp.Holding(new ProcessStartInfo(line[0], line[1..])
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
         }))!;
+    }
 }

@@ -19,6 +19,7 @@ public sealed class SignedUpdateTests : IDisposable
 {
     private const string ScriptEntry = PathHelper.ABAssetsPath + CorvmD.ScriptAsset;
     private const string NoteAsset = "Notes/Note.txt";
+    private const int ScriptsNoise = 4 << 20;
 
     private readonly Nginx m_Server = new();
     private readonly List<TestPackage> m_Packages = [];
@@ -134,6 +135,18 @@ public sealed class SignedUpdateTests : IDisposable
         Assert.Empty(m_Client.Host.Errors);
     }
 
+    [FreshFact]
+    public void TheScriptsThatTheUpdateWouldLoadAreReadOffTheFrame()
+    {
+        Publish(Pack(2, scriptsNoise: ScriptsNoise), 2);
+        long readByFrames = ContentUpdateTests.ReadByThisThread();
+
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        readByFrames = ContentUpdateTests.ReadByThisThread() - readByFrames;
+        Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
+        Assert.InRange(readByFrames, 0, ScriptsNoise / 4);
+    }
+
     /// <summary>
     /// The version in use, what its scripts say after loading them as the second phase does, and the note of its
     /// content.
@@ -171,7 +184,8 @@ public sealed class SignedUpdateTests : IDisposable
     private void Publish(TestPackage package, int build, byte[]? patch = null) =>
         new Publisher(package.Path, m_Server.Root) { Version = $"1.0.0.{build}", MethodPatch = patch }.Publish();
 
-    private TestPackage Pack(int build)
+    /// <summary>A package of the build, whose scripts' bundle also holds so many bytes that do not compress.</summary>
+    private TestPackage Pack(int build, int scriptsNoise = 0)
     {
         var package = new TestPackage
         {
@@ -182,6 +196,8 @@ public sealed class SignedUpdateTests : IDisposable
             [NoteAsset] = $"note {build}",
         };
         package.AddScripts(Proxy($"v{build}"));
+        if (scriptsNoise > 0)
+            package.Builder.AddContent("RT/noise.bytes", RandomBytes(scriptsNoise, seed: build));
         m_Packages.Add(package);
         package.Build();
         return package;

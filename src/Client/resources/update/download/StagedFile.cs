@@ -1,12 +1,12 @@
 using System.IO.Hashing;
-using Zarn.Framework;
+using Kiln;
 
 namespace Zarn.Client;
 
 /// <summary>
 /// Where a download's bytes wait for their checks: a file under a temporary name in "Downloads", counted and hashed as
 /// the bytes arrive, and moved to the target in one rename. Once it is discarded, from whatever thread, nothing more
-/// of it reaches the disk.
+/// of it reaches the disk, and another thread deletes it.
 /// </summary>
 internal sealed class StagedFile(string target) : Stream
 {
@@ -14,8 +14,7 @@ internal sealed class StagedFile(string target) : Stream
     public const string Extension = ".part";
 
     private readonly Lock m_Gate = new();
-    private readonly string m_Path = System.IO.Path.Combine(
-        UpdateFiles.Downloads, $"{System.IO.Path.GetFileName(target)}.{Random.Shared.Next():x8}{Extension}");
+    private readonly string m_Path = PathFor(target);
 
     private readonly Crc32 m_Crc = new();
     private FileStream? m_File;
@@ -48,7 +47,18 @@ internal sealed class StagedFile(string target) : Stream
             return;
 
         foreach (var path in Directory.GetFiles(folder, "*" + Extension))
-            Delete(path);
+            DeletionThread.Delete(path);
+    }
+
+    /// <summary>
+    /// Deletes a file that failed its checks. It takes a staged name at once, so that nothing finds it any more, and
+    /// goes the way of a discarded staged file.
+    /// </summary>
+    public static void Abandon(string path)
+    {
+        var staged = PathFor(path);
+        File.Move(path, staged);
+        DeletionThread.Delete(staged);
     }
 
     public override void Write(ReadOnlySpan<byte> buffer)
@@ -122,8 +132,9 @@ internal sealed class StagedFile(string target) : Stream
                 return;
 
             m_File.Dispose();
-            Delete(m_Path);
         }
+
+        DeletionThread.Delete(m_Path);
     }
 
     public override void Flush()
@@ -143,17 +154,9 @@ internal sealed class StagedFile(string target) : Stream
         base.Dispose(disposing);
     }
 
-    private static void Delete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsWriteError(e))
-        {
-            Log.Warning("删除临时文件失败: " + path + " " + e.Message);
-        }
-    }
+    // A random part keeps two downloads to one target apart, such as one that a restart abandoned and its successor.
+    private static string PathFor(string target) => System.IO.Path.Combine(
+        UpdateFiles.Downloads, TemporaryName.For(target, $".{Random.Shared.Next():x8}{Extension}"));
 
     private static bool IsWriteError(Exception e) => e is IOException or UnauthorizedAccessException;
 
@@ -164,8 +167,11 @@ internal sealed class StagedFile(string target) : Stream
         {
             if (m_File == null)
             {
+                // Never truncated, since a file system may then write every byte out at once when the file is closed,
+                // and a staged file is closed on the main thread. Its name is its own.
                 Directory.CreateDirectory(UpdateFiles.Downloads);
-                m_File = new FileStream(m_Path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete, 0);
+                m_File = new FileStream(
+                    m_Path, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete, 0);
             }
 
             return m_File;

@@ -1,0 +1,36 @@
+using System.Text;
+using Kiln.Testing;
+
+namespace Kiln.Tests;
+
+public sealed class AtomicFileTests
+{
+    [Theory]
+    [InlineData("save.sav")]
+    [InlineData("长")]
+    [InlineData("x")]
+    [InlineData("😀")]
+    public void NamesAsLongAsTheFileSystemTakesAreWrittenAndKeptApart(string filler)
+    {
+        using var folder = new TempFolder();
+
+        // 255 bytes, the most that a name may have on most systems; the two differ only in their last character.
+        string[] names = [.. "ab".Select(last => LongName(filler, last))];
+        foreach (string name in names)
+            AtomicFile.Write(folder[name], Encoding.UTF8.GetBytes(name));
+
+        Assert.Equal(
+            names.Order(StringComparer.Ordinal),
+            Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.All(names, name => Assert.Equal(name, File.ReadAllText(folder[name])));
+    }
+
+    private static string LongName(string filler, char last)
+    {
+        var name = new StringBuilder();
+        while (Encoding.UTF8.GetByteCount(name.ToString() + filler) < 255)
+            name.Append(filler);
+
+        return name.Append('x', 254 - Encoding.UTF8.GetByteCount(name.ToString())).Append(last).ToString();
+    }
+}
