@@ -24,8 +24,9 @@ public static partial class Utility
         foreach ((string type, var names) in types)
         {
             report.WriteLine(DescribeUsage(type, names.Values));
+            // Object names come from content and from script code, so they are written as the log writes them.
             foreach ((string name, ObjectInfo info) in names)
-                report.WriteLine("  " + DescribeUsage(name, info));
+                report.WriteLine("  " + DescribeUsage(LogText.OneLine(name), info));
             report.WriteLine();
         }
     }

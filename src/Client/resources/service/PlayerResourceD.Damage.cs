@@ -39,7 +39,7 @@ public partial class PlayerResourceD
         Log.Error("已安装的资源文件损坏，下次启动时清除补丁数据并重新更新: {0}", fault.Message);
         try
         {
-            File.WriteAllText(UpdateFiles.DamageMark, fault.Message);
+            File.WriteAllText(UpdateFiles.DamageMark, LogText.OneLine(fault.Message));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

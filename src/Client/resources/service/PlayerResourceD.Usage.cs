@@ -21,13 +21,14 @@ public partial class PlayerResourceD
         {
             report.WriteLine(UsageLine(bundle, assets[bundle].Sum(asset => asset.Object!.MemorySize)));
             foreach (string dependent in open.Where(other => DependenciesOf(other).Contains(bundle)))
-                report.WriteLine("  " + dependent);
+                report.WriteLine("  " + LogText.OneLine(dependent));
             foreach (AssetInfo asset in assets[bundle])
                 report.WriteLine("  " + UsageLine(asset.Name, asset.Object!.MemorySize));
             report.WriteLine();
         }
     }
 
+    // Bundle names and asset paths come from the downloaded catalogue, so they are written as the log writes them.
     private string UsageLine(string name, long size) =>
-        $"{name} {m_DependencyCount.GetValueOrDefault(name)} {FormulaUI.GetFileSizeDesc(size)}";
+        $"{LogText.OneLine(name)} {m_DependencyCount.GetValueOrDefault(name)} {FormulaUI.GetFileSizeDesc(size)}";
 }

@@ -25,9 +25,10 @@ public class TimelineProfiler : Singleton<TimelineProfiler>
         using var dump = new StreamWriter($"profile_{LogFiles.TimeStamp}.txt");
         foreach ((string source, List<EventData> records) in m_EventDataTable)
         {
-            dump.WriteLine("[{0}]", source);
+            // Sources and extra data are the callers' names, such as those of assets, so they keep to their line.
+            dump.WriteLine("[{0}]", LogText.OneLine(source));
             foreach (EventData record in records)
-                dump.WriteLine("{0} {1} {2}", record.Time, record.Event, record.ExtraData);
+                dump.WriteLine("{0} {1} {2}", record.Time, record.Event, LogText.OneLine(record.ExtraData));
         }
     }
 
