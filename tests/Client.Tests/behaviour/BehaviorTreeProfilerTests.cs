@@ -93,6 +93,21 @@ public class BehaviorTreeProfilerTests
         Assert.Single(host.Errors);
     }
 
+    [FreshFact]
+    public void AScenesNameNamesAReportInTheFolderAndNowhereElse()
+    {
+        using var host = new HeadlessHost();
+        StartProfiler();
+        Bot.With(Of<Sequence>(Do("a"))).Tick();
+        KilnSceneHelper.SceneCreatedInvoke("../../Escape\\x\n", false);
+        Bot.With(Of<Sequence>(Do("a"))).Tick();
+        host.Quit();
+
+        Assert.True(File.Exists(Path.Combine(Reports, ".._.._Escape_x_.txt")));
+        Assert.False(File.Exists(Path.GetFullPath(Path.Combine(Reports, "../../Escape\\x\n.txt"))));
+        Assert.Empty(host.Errors);
+    }
+
     private static SceneNode StartProfiler()
     {
         typeof(CmdArgsD).GetProperty(nameof(CmdArgsD.ProfileBehaviorTree))!.SetValue(CmdArgsD.Instance, true);

@@ -127,10 +127,21 @@ public class BehaviorTreeProfiler : ScriptBehaviour
         m_ProfilingInfoTable.Clear();
     }
 
+    // A scene's name comes with the content, so it may name no other folder, and its control characters no file.
+    private static string FileNameOf(string sceneName) => string.Create(sceneName.Length, sceneName, (name, scene) =>
+    {
+        for (var i = 0; i < scene.Length; i++)
+        {
+            var c = scene[i];
+            var isSafe = !char.IsControl(c) && c is not ('/' or '\\') && Array.IndexOf(Path.GetInvalidFileNameChars(), c) < 0;
+            name[i] = isSafe ? c : '_';
+        }
+    });
+
     private void WriteReportFile()
     {
         var folder = Directory.CreateDirectory(Path.Combine(Engine.PersistentDataPath, "BTProfile"));
-        using var writer = new StreamWriter(Path.Combine(folder.FullName, m_LastScene + ".txt")) { NewLine = "\n" };
+        using var writer = new StreamWriter(Path.Combine(folder.FullName, FileNameOf(m_LastScene) + ".txt")) { NewLine = "\n" };
         foreach (var (monsterId, nodeRecords) in m_NodeProfilingInfoTable)
         {
             IEnumerable<ProfilingInfo> records = nodeRecords.Values;
