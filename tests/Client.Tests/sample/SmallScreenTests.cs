@@ -3,6 +3,7 @@ using Client.Testing;
 using Kiln;
 using Kiln.Testing;
 using Kiln.Ui;
+using Zarn.Client;
 using static Client.Testing.SampleGame;
 
 namespace Client.Tests.Sample;
@@ -98,6 +99,74 @@ public class SmallScreenTests
             shown.Add((node, box));
         }
     }
+
+    /// <summary>
+    /// On a small screen every page of the camp stands in the panel's width, and the news of a claim or a purchase hides
+    /// none of the camp's labels and controls.
+    /// </summary>
+    [FreshTheory]
+    [InlineData(360, 640)]
+    [InlineData(320, 200)]
+    public void TheCampFitsASmallScreenAndItsNewsHidesNothing(int width, int height)
+    {
+        using var game = new SampleGame(profile: new DeviceProfile { Width = width, Height = height });
+        game.LogIn("Robin");
+        game.SkipGuide();
+        game.WaitFor("LobbyWindow/Camp/RedDot");
+        game.Click("LobbyWindow/Camp");
+        SceneNode body = Find("CampWindow/Panel/Body");
+        foreach (string page in new[] { "Gift", "Badges", "Rankings", "Shop" })
+        {
+            ScrollTo($"CampWindow/{page}Tab");
+            game.Play(frames: 2);
+            Rect view = AreaOf(body);
+            foreach ((string name, Rect area) in Readable())
+                Assert.True(area.X >= view.X - 1 && area.Max.X <= view.Max.X + 1, $"{page}: {name} at {area} in {view}");
+
+            if (page is "Gift" or "Shop")
+            {
+                ScrollTo($"{page}Page/Take");
+                game.Until(() => Shows("Toast/Banner") && Find("Toast/Banner").GetComponent<UiGroup>()!.Opacity > 0.9f);
+                Rect banner = AreaOf(Find("Toast/Banner"));
+                Assert.DoesNotContain(Readable(), item => Intersect(item.Area, banner) is { Width: > 0, Height: > 0 });
+                game.Play(frames: 200);
+            }
+        }
+
+        Assert.Empty(game.Host.Errors);
+
+        // From the top of the panel down, until the middle of the node is in view; then clicks it.
+        void ScrollTo(string path)
+        {
+            game.Host.Mouse.TurnWheel(body, 20);
+            for (int notches = 0; notches < 20 && !AreaOf(body).Contains(TestPointer.CenterOf(Find(path))); notches++)
+                game.Host.Mouse.TurnWheel(body, -1);
+
+            game.Click(path);
+        }
+    }
+
+    /// <summary>The camp's labels, pictures and controls, in screen pixels, as far as they show.</summary>
+    private static IEnumerable<(string Name, Rect Area)> Readable()
+    {
+        SceneNode camp = Find("CampWindow");
+        SceneNode body = Find("CampWindow/Panel/Body");
+        Rect view = AreaOf(body);
+        foreach (UiGraphic graphic in camp.FindAllInChildren<UiGraphic>())
+        {
+            bool isLeaf = graphic.Node.FindAllInChildren<UiGraphic>().Count == 1;
+            bool isReadable = graphic is UiLabel label ? label.Text.Length > 0
+                : graphic is CustomImage || graphic.Node.GetComponent<UiControl>() != null || isLeaf;
+            Rect area = AreaOf(graphic.Node);
+            bool isScrolled = graphic.Transform.IsWithin(body.Transform);
+            bool isShade = area.Width >= Display.Width && area.Height >= Display.Height;
+            if (isReadable && !isShade && area.Width > 0 && (!isScrolled || Intersect(area, view) is { Width: > 0, Height: > 0 }))
+                yield return (graphic.Node.Name, area);
+        }
+    }
+
+    /// <summary>A node's rectangle, in screen pixels.</summary>
+    private static Rect AreaOf(SceneNode node) => OnScreen((UiRect)node.Transform, ((UiRect)node.Transform).Area);
 
     /// <summary>Where the text stands, which is often less than its rectangle.</summary>
     private static Rect TextBox(UiLabel label, UiRect rect)
