@@ -34,11 +34,12 @@ public sealed class AtomicFileTests
         byte[] content = new byte[100_000];
         using var writing = new CancellationTokenSource();
         using var reading = new ManualResetEventSlim();
-        Task reader = Task.Run(() =>
+        var reader = new Thread(() =>
         {
             for (; !writing.IsCancellationRequested; reading.Set())
                 AtomicFile.DeleteLeftover(path);
         });
+        reader.Start();
 
         try
         {
@@ -49,7 +50,7 @@ public sealed class AtomicFileTests
         finally
         {
             writing.Cancel();
-            reader.Wait();
+            reader.Join();
         }
 
         Assert.Equal([path], Directory.GetFiles(folder.Path));
