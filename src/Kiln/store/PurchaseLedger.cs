@@ -24,6 +24,7 @@ internal sealed class PurchaseLedger
     {
         try
         {
+            AtomicFile.DeleteLeftover(FilePath);
             if (!File.Exists(FilePath))
                 return new PurchaseLedger();
 

@@ -253,9 +253,10 @@ public class JsonTests
         public DateTime Due;
         public string? Stamp;
 
-        private void OnBeforeSerialize() => Stamp = "written";
-
+        // The overload comes first, so that a lookup which takes the first method of the name finds the wrong one.
         private void OnBeforeSerialize(int pass) => throw new InvalidOperationException("not a hook of the writer");
+
+        private void OnBeforeSerialize() => Stamp = "written";
 
         private void OnAfterDeserialize(Dictionary<string, object?> map) => Stamp += $", read {map.Count}";
     }

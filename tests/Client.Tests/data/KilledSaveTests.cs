@@ -28,6 +28,9 @@ public class KilledSaveTests
             object? value = EncryptionIOHelper.GetData<string>(
                 Path.Combine(data, EndlessSaver.DataFile), EndlessSaver.Key);
             Assert.All([game, account, sealedText, value], text => Assert.True(EndlessSaver.Texts.Contains(text)));
+
+            // Reading a save deletes what the killed write left beside it.
+            Assert.Empty(Directory.GetFiles(Path.Combine(data, "storage"), "*.tmp", SearchOption.AllDirectories));
         }
     }
 

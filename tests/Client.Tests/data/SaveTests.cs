@@ -189,6 +189,41 @@ public sealed class SaveTests : IDisposable
         Assert.Equal(logged, LogD.Instance.ReadCurLogString().Contains("存档文件被破坏: "));
     }
 
+    // A process killed while it writes leaves the write's temporary file beside the save, empty or whole, and a long
+    // name gives that file the cut form of its name.
+    [FreshTheory]
+    [InlineData("game", "progress", "")]
+    [InlineData("account", "progress", "{\"Json\":\"new\"}")]
+    [InlineData("game", "long", "")]
+    [InlineData("account", "long", "{\"Json\":\"new\"}")]
+    [InlineData("data", "progress", "")]
+    [InlineData("data", "long", "whole")]
+    public void WhatAWriteCutShortLeftBesideASaveIsDeletedWhenTheSaveIsFirstRead(string kind, string key, string left)
+    {
+        // 251 bytes, and 255 with the ending of a save.
+        key = key == "long" ? new string('长', 83) + "xx" : key;
+        const string cipherKey = "0123456789abcdef0123456789ABCDEF";
+        string path = PathOf(kind == "account" ? $"3/{key}" : $"game/{key}");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (kind == "data")
+            EncryptionIOHelper.SetData(path, "old", cipherKey);
+        else
+            VersionRecoderData.SaveFile("{\"Json\":\"old\"}", path, true);
+        string leftover = Path.Combine(Path.GetDirectoryName(path)!, TemporaryName.For(path, ".tmp"));
+        File.WriteAllText(leftover, left);
+        string? read = null;
+
+        Assert.True(kind switch
+        {
+            "game" => m_Saves.LoadGameData(key, out read),
+            "account" => m_Saves.LoadAccountData(3, key, out read),
+            _ => (read = EncryptionIOHelper.GetData<string>(path, cipherKey) as string) != null,
+        });
+
+        Assert.Equal("old", read);
+        Assert.Equal([path], Directory.GetFiles(Path.GetDirectoryName(path)!));
+    }
+
     /// <summary>Saves while the disk has no room for the save's new file, and lets the game see how it went.</summary>
     private void SaveOnFullDisk(string save, Action saving)
     {

@@ -136,6 +136,14 @@ public class ScriptTableTests
         CsvExporter.Export(path, rows, ["Id", "Text", "Open"], clear: false);
 
         Assert.Equal(["2", "a,b", "True"], CsvImporter.Parse(File.ReadAllBytes(path))[1].Values);
+
+        // The readers require every column name, and each once.
+        string before = File.ReadAllText(path);
+        Assert.Contains("<Id> cannot be written: it is repeated", Assert.Throws<ArgumentException>(
+            () => CsvExporter.Export(path, rows, ["Id", "Text", "Id"], clear: true)).Message);
+        Assert.Contains("<> cannot be written: it is empty", Assert.Throws<ArgumentException>(
+            () => CsvExporter.Export(path, rows, ["Id", "", "Open"], clear: true)).Message);
+        Assert.Equal(before, File.ReadAllText(path));
     }
 
     [Fact]
@@ -207,6 +215,59 @@ public class ScriptTableTests
         Assert.All(refused, value => Assert.DoesNotContain(WithQuotesAdded(value), text =>
             CsvRowReader.Split($"x,{text},w\ny,z").SequenceEqual(["x", value, "w"])
             || CsvRowReader.Split($"x,{text}\ny,z").SequenceEqual(["x", value])));
+    }
+
+    // The readers trim the first cell of a row, take a row whose first cell begins with "#" for a comment and refuse a
+    // row whose first cell is empty, quoted or not: such a value is refused first in a row, and is text elsewhere.
+    [FreshTheory]
+    [InlineData("#a", false)]
+    [InlineData("# ", false)]
+    [InlineData(" a", false)]
+    [InlineData("a ", false)]
+    [InlineData("\u00A0a", false)]
+    [InlineData("a\u3000", false)]
+    [InlineData(" ", false)]
+    [InlineData("", false)]
+    [InlineData("a#", true)]
+    [InlineData("a b", true)]
+    [InlineData("x,#a", true)]
+    [InlineData("\n#a", true)]
+    public void AFirstValueThatTheReadersWouldTrimSkipOrRefuseIsRefusedAndOthersReadBackThroughBoth(
+        string value, bool readsBackFirst)
+    {
+        using var package = new TestPackage();
+        package.AddScripts("class Note { public string First; public string Middle; public string Last; }");
+        using HeadlessHost host = package.StartScripts();
+        using var folder = new TempFolder();
+        string path = folder.Write("Notes.csv", "First,Middle,Last\nplain,text,here\n");
+        List<string> columns = ["First", "Middle", "Last"];
+        Dictionary<string, string>[] Row(string first) => [new() { ["First"] = first, ["Middle"] = value, ["Last"] = value }];
+
+        if (readsBackFirst)
+        {
+            CsvExporter.Export(path, Row(value), columns, clear: false);
+        }
+        else
+        {
+            string before = File.ReadAllText(path);
+            var refusal = Assert.Throws<ArgumentException>(() => CsvExporter.Export(path, Row(value), columns, clear: false));
+            Assert.Contains($"<{value}> cannot be written first in a row", refusal.Message);
+            Assert.Throws<ArgumentException>(() => CsvExporter.Export(path, Row(value), [value, "Middle", "Last"], clear: true));
+            Assert.Equal(before, File.ReadAllText(path));
+            CsvExporter.Export(path, Row("key"), columns, clear: false);
+        }
+
+        // Line breaks are written, and read back by these readers, as escapes.
+        string written = value.Replace("\n", @"\n");
+        string first = readsBackFirst ? written : "key";
+        byte[] file = File.ReadAllBytes(path);
+        Assert.Equal(
+            [["plain", "text", "here"], [first, written, written]],
+            CsvImporter.Parse(file).Select(row => row.Values.ToArray()));
+        string json = written.Length > 0 ? written : "null";
+        Assert.Equal(
+            $$"""{"First":"{{first}}","Middle":"{{json}}","Last":"{{json}}"}""",
+            JCsvImporter.Parse("Note", file, null)[1]);
     }
 
     private static IEnumerable<string> Words(string alphabet, int length) =>

@@ -141,6 +141,36 @@ public class CorvmDTests
     }
 
     [FreshFact]
+    public void AScriptsFormatThatDoesNotFitItsArgumentsIsLoggedWithThem()
+    {
+        using var package = new TestPackage();
+        package.Builder.AddScripts(Snippet.Compile("""
+            using Zarn.Framework;
+            class Talk
+            {
+                static void Run()
+                {
+                    Log.Info("{x}", "a\nb");
+                    Log.Warning("{0} {1}", 1);
+                    Log.Error("{0} {1}", 2);
+                }
+            }
+            """).Image, TestKeys.Trusted);
+        using HeadlessHost host = package.StartScripts();
+
+        CorvmD.Instance.Invoke("Talk", "Run", null);
+
+        Assert.StartsWith(
+            "Could not write the log format \"{0} {1}\" with its arguments (2): FormatException: ",
+            Assert.Single(host.Errors));
+        Assert.EndsWith("\nat Talk.Run()", host.Errors[0]);
+        LogD.Instance.Flush();
+        string file = LogD.Instance.ReadCurLogString();
+        Assert.Contains(@" Could not write the log format ""{x}"" with its arguments (a\nb): FormatException: ", file);
+        Assert.Contains(" Could not write the log format \"{0} {1}\" with its arguments (1): FormatException: ", file);
+    }
+
+    [FreshFact]
     public void OnlyTheImmediateMethodsOfMarkedClassesArePrewarmed()
     {
         using var package = new TestPackage();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Kiln;
 using Kiln.Testing;
 using Zarn.Client;
@@ -87,11 +88,15 @@ public sealed class CullingTests : IDisposable
         m_Host.Step();
         Assert.Equal([true, true, false], effects.Select(effect => effect.IsPlaying));
 
-        // Still in view, but now beyond the first hundred units.
+        // Still in view, but now beyond the first hundred units: the service's culler sees it cross its band edge.
+        List<SphereChange> changes = [];
+        ((SphereCuller)typeof(EffectCullingD).GetField("m_CullingGroup", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .GetValue(m_Service)!).StateChanged += changes.Add;
         ended.Stop();
         m_Camera.Transform.Position = new Vector3(0, 0, -60);
         m_Host.Step();
         Assert.Equal(PlayState.Stopped, ended.State);
+        Assert.Equal([new SphereChange(3, IsVisible: true, WasVisible: true, DistanceBand: 1)], changes);
     }
 
     [FreshTheory]

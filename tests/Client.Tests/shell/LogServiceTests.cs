@@ -53,9 +53,9 @@ public sealed class LogServiceTests : IDisposable
     public void ValuesAndExceptionsAreLoggedOnOneLineAndNoEntryHoldsOtherControlCharacters()
     {
         new LogD().Initialize();
-        Log.Info("名字: {0}", "rt\0");
+        Log.Info("名字: {0}", "rt\0\u2028\u0085");
         Log.Info("版本: {0} ({1})", "\u001b[2J1.0.0.2\r\n2026-01-01 00:00:00.000 fake\u009b\u007f\t", 7);
-        Log.Info("report\n\tcount: 1\u001b");
+        Log.Info("report\n\tcount: 1\u001b\u2029");
         try
         {
             Fail();
@@ -71,14 +71,45 @@ public sealed class LogServiceTests : IDisposable
 
         Assert.Equal(
             [
-                @"名字: rt\0", @"版本: \x1B[2J1.0.0.2\r\n2026-01-01 00:00:00.000 fake\x9B\x7F\t (7)", "report",
-                "+\tcount: 1\\x1B", @"InvalidDataException: line\nfeed",
+                @"名字: rt\0\u2028\x85", @"版本: \x1B[2J1.0.0.2\r\n2026-01-01 00:00:00.000 fake\x9B\x7F\t (7)", "report",
+                "+\tcount: 1\\x1B\\u2029", @"InvalidDataException: line\nfeed",
             ],
             lines[..5]);
         Assert.StartsWith("   at ", lines[5]);
         Assert.StartsWith("+   at ", lines[6]);
 
         static void Fail() => throw new InvalidDataException("line\nfeed");
+    }
+
+    public static TheoryData<string, object?[]?, string> UnfitFormats => new()
+    {
+        { "{0} {1}", [1], "\"{0} {1}\" with its arguments (1): FormatException: " },
+        { "{x}", [1], "\"{x}\" with its arguments (1): FormatException: " },
+        { "{0:D}", [1.5], "\"{0:D}\" with its arguments (1.5): FormatException: " },
+        { "{0}\r\n{1", ["a\nb", null], @"""{0}\r\n{1"" with its arguments (a\nb, null): FormatException: " },
+        { "{0}", [new Unwritable()], "\"{0}\" with its arguments (Unwritable cannot be written): Invalid" },
+        { "{0}", null, "\"{0}\" with its arguments (): FormatException: " },
+    };
+
+    // A message got wrong still says what it was given, on one line, and the code that logged it goes on.
+    [FreshTheory]
+    [MemberData(nameof(UnfitFormats))]
+    public void AFormatThatDoesNotFitItsArgumentsIsLoggedWithThemAndRaisesNothing(
+        string format, object?[]? args, string written)
+    {
+        Log.Warning(format, args!);
+        new LogD().Initialize();
+
+        Log.Info(format, args!);
+        Log.Warning(format, args!);
+        Log.Debug(format, args!);
+        Log.DebugWarning(format, args!);
+        Log.Error(format, args!);
+        LogD.Instance.Flush();
+
+        string[] lines = File.ReadAllLines(CurrentPath);
+        Assert.Equal(5, lines.Count(line => line.Contains("Could not write the log format " + written, StringComparison.Ordinal)));
+        Assert.StartsWith("Could not write the log format " + written, Assert.Single(m_Host.Errors));
     }
 
     [FreshFact]
@@ -220,7 +251,7 @@ public sealed class LogServiceTests : IDisposable
     [FreshFact]
     public void ServerTextReachesTheCrashReportsEscapedAsInTheLog()
     {
-        const string forged = "ctl\r\nFAKE 更新阶段结束: UpdateSuccess \u001b[31m\a\b\0\u009b";
+        const string forged = "ctl\r\nFAKE 更新阶段结束: UpdateSuccess \u001b[31m\a\b\0\u009b\u2028\u2029\u0085";
         LogD.SetUserId("player\nFAKE");
         new LogD().Initialize();
 
@@ -229,9 +260,14 @@ public sealed class LogServiceTests : IDisposable
         LogD.Instance.ReportException(new InvalidOperationException(forged), "caught");
 
         string reports = File.ReadAllText(Path.Combine(PathHelper.PersistentDataPath, CrashReportAgent.FileName));
-        Assert.Equal(3, reports.Split(@"ctl\r\nFAKE 更新阶段结束: UpdateSuccess \x1B[31m\x07\x08\0\x9B").Length - 1);
-        Assert.DoesNotMatch(@"[\p{Cc}-[\n]]", reports);
+        Assert.Equal(3, reports.Split(@"ctl\r\nFAKE 更新阶段结束: UpdateSuccess \x1B[31m\x07\x08\0\x9B\u2028\u2029\x85").Length - 1);
+        Assert.DoesNotMatch(@"[\p{Cc}\u2028\u2029-[\n]]", reports);
         Assert.DoesNotContain(reports.Split('\n'), line => line.StartsWith("FAKE", StringComparison.Ordinal));
+    }
+
+    private sealed class Unwritable
+    {
+        public override string ToString() => throw new InvalidOperationException("no text");
     }
 
     private static string Leave(string name, TimeSpan age)

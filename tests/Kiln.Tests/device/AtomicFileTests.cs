@@ -25,6 +25,37 @@ public sealed class AtomicFileTests
         Assert.All(names, name => Assert.Equal(name, File.ReadAllText(folder[name])));
     }
 
+    // A reader that clears the leftovers of the file while this process writes it must wait for the write to end.
+    [Fact]
+    public void ALeftoverIsDeletedOnlyWhenNoWriteOfTheFileIsUnderWay()
+    {
+        using var folder = new TempFolder();
+        string path = folder[LongName("x", 'a')];
+        byte[] content = new byte[100_000];
+        using var writing = new CancellationTokenSource();
+        using var reading = new ManualResetEventSlim();
+        var reader = new Thread(() =>
+        {
+            for (; !writing.IsCancellationRequested; reading.Set())
+                AtomicFile.DeleteLeftover(path);
+        });
+        reader.Start();
+
+        try
+        {
+            reading.Wait();
+            for (int i = 0; i < 100; i++)
+                AtomicFile.Write(path, content);
+        }
+        finally
+        {
+            writing.Cancel();
+            reader.Join();
+        }
+
+        Assert.Equal([path], Directory.GetFiles(folder.Path));
+    }
+
     private static string LongName(string filler, char last)
     {
         var name = new StringBuilder();

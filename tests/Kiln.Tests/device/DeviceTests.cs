@@ -23,6 +23,22 @@ public class DeviceTests
         Assert.Single(Directory.GetFiles(data.Path));
     }
 
+    // What a process killed while it saved the settings left beside them, empty or whole.
+    [FreshTheory]
+    [InlineData("")]
+    [InlineData("""{"name":"Marian"}""")]
+    public void TheSettingsStartWithoutWhatAWriteCutShortLeft(string left)
+    {
+        using var data = new TempFolder();
+        string path = data.Write("stored-settings.json", """{ "name": "Robin" }""");
+        data.Write("stored-settings.json.tmp", left);
+
+        using var host = new HeadlessHost(dataPath: data.Path);
+
+        Assert.Equal("Robin", StoredSettings.GetString("name"));
+        Assert.Equal([path], Directory.GetFiles(data.Path));
+    }
+
     [FreshFact]
     public void OnlyTheMainThreadsEntriesReachListeners()
     {

@@ -101,8 +101,12 @@ public static class EncryptionIOHelper
         CreateFile(path, RijndaelEncrypt(text, passWord));
     }
 
-    public static object? GetData<T>(string path, string passWord) =>
-        GetDataByText<T>(File.ReadAllText(path), passWord);
+    /// <summary>The value in the file. What a write of it that was cut short left beside it is deleted.</summary>
+    public static object? GetData<T>(string path, string passWord)
+    {
+        AtomicFile.DeleteLeftover(path);
+        return GetDataByText<T>(File.ReadAllText(path), passWord);
+    }
 
     public static object? GetDataByText<T>(string text, string passWord) =>
         Deserialize<T>(RijndaelDecrypt(text, passWord));

@@ -81,12 +81,15 @@ public class VersionRecoderData
         return failure == null;
     }
 
-    /// <summary>False when the file is missing, empty or damaged.</summary>
+    /// <summary>
+    /// False when the file is missing, empty or damaged. What a write of it that was cut short left beside it is deleted.
+    /// </summary>
     public static bool LoadFile(out string context, string path, bool simple)
     {
         context = "";
         try
         {
+            AtomicFile.DeleteLeftover(path);
             var bytes = File.Exists(path) ? File.ReadAllBytes(path) : [];
             if (bytes.Length == 0)
                 return false;

@@ -31,17 +31,37 @@ public static class CsvExporter
 
         Func<object, IEnumerable<string>> cellsOf =
             rawData ? RawCells(columnNameList) : TypedCells(type!, columnNameList);
+        string header = Line(new StringBuilder(), HeaderCells(columnNameList)).ToString();
         var rows = new StringBuilder();
         foreach (object row in list)
-            rows.AppendJoin(CsvRowReader.Separator, cellsOf(row).Select(Protect)).Append('\n');
+            Line(rows, cellsOf(row));
 
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         using var file = new FileStream(path, clear ? FileMode.Create : FileMode.OpenOrCreate);
         if (file.Length == 0)
-            rows.Insert(0, string.Join(CsvRowReader.Separator, columnNameList) + '\n');
+            rows.Insert(0, header);
         else if (ReadLastByte(file) != '\n')
             rows.Insert(0, '\n');
         file.Write(Encoding.UTF8.GetBytes(rows.ToString()));
+    }
+
+    private static StringBuilder Line(StringBuilder rows, IEnumerable<string> cells) =>
+        rows.AppendJoin(CsvRowReader.Separator, cells.Select((cell, column) => Protect(cell, isFirst: column == 0)))
+            .Append('\n');
+
+    // The reader requires every name, and each once.
+    private static IEnumerable<string> HeaderCells(List<string> names)
+    {
+        foreach (var (column, name) in names.Index())
+        {
+            if (name.Length == 0 || names.IndexOf(name) < column)
+            {
+                throw new ArgumentException(
+                    $"The CSV column name <{name}> cannot be written: " + (name.Length == 0 ? "it is empty." : "it is repeated."));
+            }
+        }
+
+        return names;
     }
 
     private static int ReadLastByte(FileStream file)
@@ -81,7 +101,7 @@ public static class CsvExporter
 
     /// <summary>
     /// The text of a cell that reads back as the value, wherever the cell stands in its row, and keeps the next cell
-    /// and row as they are.
+    /// and row as they are. A first value that the reader would trim, skip or refuse is refused here.
     /// </summary>
     /// <remarks>
     /// The reader keeps every quote as text, doubled ones too, except one at an edge of the cell or beside a comma:
@@ -92,9 +112,11 @@ public static class CsvExporter
     /// Those choices are made so that quoting is on at every comma. The value is wrapped in quotes where that works,
     /// as before, so that values without a quote beside a comma are written as they always were.
     /// </remarks>
-    private static string Protect(string value)
+    private static string Protect(string value, bool isFirst)
     {
         value = EscapeLineBreaks(value);
+        if (isFirst)
+            CheckFirst(value);
         if (value.AsSpan().IndexOfAny(CsvRowReader.Separator, CsvRowReader.Quote) < 0)
             return value;
 
@@ -168,8 +190,23 @@ public static class CsvExporter
         }
     }
 
-    // Only two kinds of value have no form: one that begins with a quote and has one right before its first comma,
-    // and its mirror image. Every other value has one.
+    /// <summary>
+    /// The reader trims the first cell of a row, takes a row whose first cell begins with "#" for a comment, and refuses
+    /// a row whose first cell is empty, quoted or not. A first value of those kinds has no form that reads back.
+    /// </summary>
+    private static void CheckFirst(string value)
+    {
+        string? fault = value.Length == 0 ? "it is empty, and the reader refuses a row without its first value"
+            : char.IsWhiteSpace(value[0]) || char.IsWhiteSpace(value[^1])
+                ? "it has white space at an edge, which the reader trims from the first value of a row"
+            : value[0] == CsvRowReader.Comment ? "it begins with \"#\", which makes the row a comment to the reader"
+            : null;
+        if (fault != null)
+            throw new ArgumentException($"The CSV value <{value}> cannot be written first in a row so that it reads back: {fault}.");
+    }
+
+    // Besides the first values that the reader trims, skips or refuses, only two kinds of value have no form: one that
+    // begins with a quote and has one right before its first comma, and its mirror image. Every other value has one.
     private static string Unwritable(string value, bool atStart) =>
         atStart
             ? $"The CSV value <{value}> cannot be written so that it reads back: it begins with a quote and has "

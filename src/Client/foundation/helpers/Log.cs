@@ -13,9 +13,11 @@ public static class Log
 {
     public static void Info(string message) => LogD.Instance?.Log(message);
 
-    /// <summary>Formats the message. Text among the arguments is logged on one line, whatever it holds.</summary>
-    public static void Info(string format, params object?[] args) =>
-        LogD.Instance?.Log(string.Format(format, LogText.OneLineEach(args)));
+    /// <summary>
+    /// Formats the message. Text among the arguments is logged on one line, whatever it holds, and a format that does
+    /// not fit its arguments is logged with them as they stand.
+    /// </summary>
+    public static void Info(string format, params object?[] args) => LogD.Instance?.Log(LogText.Format(format, args));
 
     public static void Warning(string message) => Info(message);
 
@@ -36,8 +38,7 @@ public static class Log
     public static void Error(string message) => EngineLog.Error(message);
 
     /// <inheritdoc cref="Info(string, object?[])"/>
-    public static void Error(string format, params object?[] args) =>
-        EngineLog.Error(string.Format(format, LogText.OneLineEach(args)));
+    public static void Error(string format, params object?[] args) => EngineLog.Error(LogText.Format(format, args));
 
     public static void Error(Exception e) => EngineLog.Exception(e);
 }

@@ -39,8 +39,7 @@ public sealed class FrameworkLogBinder : CLRMethodRedirectionBinder
 
     public static void Error(string message) => Log.Error(WithScriptTrace(message));
 
-    public static void ErrorFormat(string format, object?[] args) =>
-        Error(string.Format(format, LogText.OneLineEach(args)));
+    public static void ErrorFormat(string format, object?[] args) => Error(LogText.Format(format, args));
 
     /// <summary>
     /// Logs a plain exception with the message and the script's trace, so that the given exception's type and stack

@@ -11,10 +11,13 @@ namespace Zarn.Client;
 /// </summary>
 internal static class LogText
 {
-    private static readonly SearchValues<char> s_Controls =
-        SearchValues.Create([.. Enumerable.Range(0, 0xA0).Select(code => (char)code).Where(char.IsControl)]);
+    // The line and paragraph separators are not control characters, but editors and viewers break lines at them.
+    private static readonly SearchValues<char> s_Controls = SearchValues.Create(
+        [.. Enumerable.Range(0, 0xA0).Select(code => (char)code).Where(char.IsControl), '\u2028', '\u2029']);
 
-    /// <summary>The text on one line, every control character written as an escape: for values from outside.</summary>
+    /// <summary>
+    /// The text on one line, every control character and line separator written as an escape: for values from outside.
+    /// </summary>
     public static string OneLine(string text) => Escape(text, keepLines: false);
 
     /// <summary>
@@ -40,6 +43,37 @@ internal static class LogText
         return escaped;
     }
 
+    /// <summary>
+    /// The text of a message from its format and arguments, those that are text on one line each. A format that does
+    /// not fit its arguments, or an argument that cannot be written, gives the format and the arguments as far as they
+    /// can be written, so that a message that was got wrong is still seen and the call that logs it goes on.
+    /// </summary>
+    public static string Format(string? format, object?[]? args)
+    {
+        try
+        {
+            return string.Format(format ?? "", OneLineEach(args ?? []));
+        }
+        catch (Exception e)
+        {
+            var written = string.Join(", ", (args ?? []).Select(Describe));
+            return $"Could not write the log format \"{OneLine(format ?? "")}\" with its arguments ({written}): "
+                + OneLine($"{e.GetType().Name}: {e.Message}");
+        }
+
+        static string Describe(object? arg)
+        {
+            try
+            {
+                return arg is null ? "null" : OneLine(arg.ToString() ?? "");
+            }
+            catch (Exception)
+            {
+                return $"{OneLine(arg!.GetType().Name)} cannot be written";
+            }
+        }
+    }
+
     private static string Escape(string text, bool keepLines)
     {
         var next = text.AsSpan().IndexOfAny(s_Controls);
@@ -52,7 +86,7 @@ internal static class LogText
         {
             var ch = text[i];
             var isLineBreak = ch == '\n' || (ch == '\r' && i + 1 < text.Length && text[i + 1] == '\n');
-            if (!char.IsControl(ch) || (keepLines && (isLineBreak || ch == '\t')))
+            if (!s_Controls.Contains(ch) || (keepLines && (isLineBreak || ch == '\t')))
                 escaped.Append(ch);
             else
                 escaped.Append(ch switch
@@ -61,7 +95,8 @@ internal static class LogText
                     '\r' => @"\r",
                     '\t' => @"\t",
                     '\0' => @"\0",
-                    _ => @"\x" + ((int)ch).ToString("X2", CultureInfo.InvariantCulture),
+                    < '\u0100' => @"\x" + ((int)ch).ToString("X2", CultureInfo.InvariantCulture),
+                    _ => @"\u" + ((int)ch).ToString("X4", CultureInfo.InvariantCulture),
                 });
         }
 

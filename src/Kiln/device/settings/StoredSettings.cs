@@ -44,6 +44,7 @@ public static class StoredSettings
     {
         try
         {
+            AtomicFile.DeleteLeftover(FilePath);
             s_Values = File.Exists(FilePath) ? TextMap.Read(FilePath) : [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
