@@ -235,7 +235,7 @@ internal sealed class TextLayout
         return count;
     }
 
-    /// <summary>The width of a stretch of characters, without the blanks at its end, which may hang over the edge.</summary>
+    /// <summary>The width of a stretch of characters, leaving out the blanks at its end: they may hang over.</summary>
     private int InkedWidth(int start, int next)
     {
         int width = 0;

@@ -164,10 +164,11 @@ public class SmallScreenTests
         List<string> faults = [.. WrappedLines.FaultsIn(Find("CampWindow"))];
 
         SceneNode body = Find("CampWindow/Panel/Body");
-        for (int notches = 0; notches < 20 && !AreaOf(body).Contains(TestPointer.CenterOf(Find("GiftPage/Take"))); notches++)
+        SceneNode take = Find("GiftPage/Take");
+        for (int notches = 0; notches < 20 && !AreaOf(body).Contains(TestPointer.CenterOf(take)); notches++)
             game.Host.Mouse.TurnWheel(body, -1);
         string offer = TextOf("GiftPage/Message");
-        game.Click("GiftPage/Take");
+        game.Host.Mouse.Click(take);
         game.Until(() => TextOf("GiftPage/Message") != offer);
         game.Play(frames: 2);
         faults.AddRange(WrappedLines.FaultsIn(Find("CampWindow")));

@@ -38,7 +38,8 @@ public class TextTests : UiFixture
         Host.Step();
 
         var lines = new string[(int)label.PreferredSize(Axis.Vertical) / 20];
-        foreach ((UiVertex[] quad, char character) in QuadsOf(label).Zip(text.Where(c => c != ' ' && !char.IsControl(c))))
+        IEnumerable<char> drawn = text.Where(c => c != ' ' && !char.IsControl(c));
+        foreach ((UiVertex[] quad, char character) in QuadsOf(label).Zip(drawn))
             lines[(200 - (int)quad[1].Position.Y) / 20] += character;
 
         Assert.Equal(expected, string.Join('|', lines));
