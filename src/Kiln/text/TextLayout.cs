@@ -7,8 +7,9 @@ namespace Kiln.Ui;
 /// <summary>Breaks a text into lines and gives each character its place. Everything here is in whole pixels.</summary>
 internal sealed class TextLayout
 {
-    private const string NeverStartsLine = "，。、；：！？）》」』】”’…—％,.;:!?)]}%";
-    private const string NeverEndsLine = "（《「『【“‘([{";
+    // Closing punctuation stays with the character before it, and opening punctuation with the one after it.
+    private const string NeverStartsLine = "，。、；：！？）》」』】〉〕〗〙〛〞〟”’…‥—％］｝｠｡｣､．,.;:!?)]}%";
+    private const string NeverEndsLine = "（《「『【〈〔〖〘〚〝“‘［｛｟｢([{";
 
     // A no-break space or a word joiner keeps what stands on either side of it on one line, even between ideographs.
     private const string Glue = "\u00A0\u202F\u2060";
@@ -37,13 +38,17 @@ internal sealed class TextLayout
 
         ReadCharacters(text, size, style);
         m_Lines.Clear();
-        int widest = 0;
         for (int start = 0; start <= m_Characters.Count; start = m_Lines[^1].Next)
         {
-            m_Lines.Add(FillLine(start, maxWidth));
-            widest = Math.Max(widest, m_Lines[^1].Width);
+            var line = FillLine(start, maxWidth);
+            if (EndsParagraph(line) && m_Lines.Count > 0 && !EndsParagraph(m_Lines[^1]) && IsLoneIdeograph(line))
+                line = TakeOneMoreCharacter(line, maxWidth);
+            m_Lines.Add(line);
         }
 
+        int widest = 0;
+        foreach (var line in m_Lines)
+            widest = Math.Max(widest, line.Width);
         Size = new Vector2(widest, m_LineHeight + (m_Lines.Count - 1) * m_LinePitch);
     }
 
@@ -154,13 +159,94 @@ internal sealed class TextLayout
             if (character.IsBlank)
                 continue;
             if (width > maxWidth && i > start)
-                return upToLastBreak ?? new Line(start, i, inkedWidth);
+                return upToLastBreak ?? BreakWhereItMust(start, i);
 
             inkedWidth = width;
         }
 
         // The end of the text counts as one more line break.
         return new Line(start, m_Characters.Count + 1, inkedWidth);
+    }
+
+    /// <summary>
+    /// Ends a line that has no place to break before <paramref name="end"/>: earlier, where that keeps punctuation
+    /// with its character.
+    /// </summary>
+    private Line BreakWhereItMust(int start, int end)
+    {
+        for (int next = end; next > start; next--)
+        {
+            if (!IsIn(NeverStartsLine, m_Characters[next].Rune) && !IsIn(NeverEndsLine, m_Characters[next - 1].Rune))
+                return new Line(start, next, InkedWidth(start, next));
+        }
+
+        return new Line(start, end, InkedWidth(start, end));
+    }
+
+    /// <summary>
+    /// In scripts without blanks a line may break between any two characters, so the last line of a paragraph can
+    /// hold a single one, which reads as a word torn in two. The line before gives up its last character (or the
+    /// few that must stay together) where the rest of the paragraph then still fits on one line.
+    /// </summary>
+    private Line TakeOneMoreCharacter(Line last, float maxWidth)
+    {
+        var before = m_Lines[^1];
+        for (int next = last.Start - 1; next > before.Start; next--)
+        {
+            if (!CanBreakBetween(m_Characters[next - 1], m_Characters[next]))
+                continue;
+
+            var joined = FillLine(next, maxWidth);
+            if (joined.Next != last.Next || InkedCount(before.Start, next) < 2)
+                return last;
+
+            m_Lines[^1] = new Line(before.Start, next, InkedWidth(before.Start, next));
+            return joined;
+        }
+
+        return last;
+    }
+
+    private bool EndsParagraph(Line line) =>
+        line.Next > m_Characters.Count || m_Characters[line.Next - 1].Rune.Value == '\n';
+
+    /// <summary>Whether a line holds one ideograph, with no more than the punctuation and blanks around it.</summary>
+    private bool IsLoneIdeograph(Line line)
+    {
+        int ideographs = 0;
+        foreach (var character in CharactersOf(line))
+        {
+            var rune = character.Rune;
+            if (character.IsBlank || Rune.IsControl(rune) || IsIn(NeverStartsLine, rune) || IsIn(NeverEndsLine, rune))
+                continue;
+            if (!IsIdeographic(rune) || ++ideographs > 1)
+                return false;
+        }
+
+        return ideographs == 1;
+    }
+
+    /// <summary>How many characters of a stretch are not blank.</summary>
+    private int InkedCount(int start, int next)
+    {
+        int count = 0;
+        for (int i = start; i < next; i++)
+            count += m_Characters[i].IsBlank ? 0 : 1;
+        return count;
+    }
+
+    /// <summary>The width of a stretch of characters, leaving out the blanks at its end: they may hang over.</summary>
+    private int InkedWidth(int start, int next)
+    {
+        int width = 0;
+        int inkedWidth = 0;
+        for (int i = start; i < next; i++)
+        {
+            width += m_Characters[i].Advance;
+            inkedWidth = m_Characters[i].IsBlank ? inkedWidth : width;
+        }
+
+        return inkedWidth;
     }
 
     private Span<Character> CharactersOf(Line line) =>

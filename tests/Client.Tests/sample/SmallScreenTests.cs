@@ -98,6 +98,8 @@ public class SmallScreenTests
 
             shown.Add((node, box));
         }
+
+        m_Faults.AddRange(WrappedLines.FaultsIn(root).Select(fault => $"{screen}: {fault}"));
     }
 
     /// <summary>
@@ -144,6 +146,34 @@ public class SmallScreenTests
 
             game.Click(path);
         }
+    }
+
+    /// <summary>The daily gift's Chinese texts, before and after the claim, break where a reader expects.</summary>
+    [FreshTheory]
+    [InlineData(360, 640)]
+    [InlineData(320, 200)]
+    public void TheGiftsChineseTextsWrapWhereAReaderExpects(int width, int height)
+    {
+        var profile = new DeviceProfile { Width = width, Height = height, Language = Language.ChineseSimplified };
+        using var game = new SampleGame(profile: profile);
+        game.LogIn("Robin");
+        game.SkipGuide();
+        game.WaitFor("LobbyWindow/Camp/RedDot");
+        game.Click("LobbyWindow/Camp");
+        game.Play(frames: 2);
+        List<string> faults = [.. WrappedLines.FaultsIn(Find("CampWindow"))];
+
+        SceneNode body = Find("CampWindow/Panel/Body");
+        SceneNode take = Find("GiftPage/Take");
+        for (int notches = 0; notches < 20 && !AreaOf(body).Contains(TestPointer.CenterOf(take)); notches++)
+            game.Host.Mouse.TurnWheel(body, -1);
+        string offer = TextOf("GiftPage/Message");
+        game.Host.Mouse.Click(take);
+        game.Until(() => TextOf("GiftPage/Message") != offer);
+        game.Play(frames: 2);
+        faults.AddRange(WrappedLines.FaultsIn(Find("CampWindow")));
+
+        Assert.Empty(faults);
     }
 
     /// <summary>The camp's labels, pictures and controls, in screen pixels, as far as they show.</summary>

@@ -6,7 +6,8 @@ namespace Kiln.Tests;
 
 public class TextTests : UiFixture
 {
-    // Latin blocks are 10 wide and Chinese ones 20. Blanks have no quad, so they are missing from the lines.
+    // Latin blocks are 10 wide and Chinese ones 20. Spaces and control characters have no quad, so they are missing
+    // from the lines; a no-break space has one.
     [FreshTheory]
     [InlineData("aa bb cc", 50, "aabb|cc")]
     [InlineData("aaaaa   bb", 50, "aaaaa|bb")]
@@ -17,9 +18,18 @@ public class TextTests : UiFixture
     [InlineData("一二三，四", 60, "一二|三，四")]
     [InlineData("一二（三）", 60, "一二|（三）")]
     [InlineData("一二abc三", 60, "一二|abc三")]
-    [InlineData("a bb\u00A0cc", 50, "a|bbcc")]
-    [InlineData("一二\u00A0三", 60, "一|二三")]
+    [InlineData("a bb\u00A0cc", 50, "a|bb\u00A0cc")]
+    [InlineData("一二\u00A0三", 60, "一|二\u00A0三")]
     [InlineData("ab", 5, "a|b")]
+    [InlineData("abcde,", 50, "abcd|e,")]
+    [InlineData("一二三〉", 60, "一二|三〉")]
+    [InlineData("一二〔三四", 60, "一二|〔三四")]
+    [InlineData("一二三四！", 60, "一二|三四！")]
+    [InlineData("一二三四\n五六七八", 60, "一二|三四|五六|七八")]
+    [InlineData("给你 50 枚金币。", 120, "给你50枚|金币。")]
+    [InlineData("一二三", 40, "一二|三")]
+    [InlineData("一一二\u00A0三四！", 90, "一一|二\u00A0三四！")]
+    [InlineData("aa a b", 40, "aaa|b")]
     [InlineData("aa bb", 0, "aabb")]
     public void LinesBreakWhereAReaderExpects(string text, int width, string expected)
     {
@@ -28,7 +38,8 @@ public class TextTests : UiFixture
         Host.Step();
 
         var lines = new string[(int)label.PreferredSize(Axis.Vertical) / 20];
-        foreach ((UiVertex[] quad, char character) in QuadsOf(label).Zip(text.Where(c => !char.IsWhiteSpace(c))))
+        IEnumerable<char> drawn = text.Where(c => c != ' ' && !char.IsControl(c));
+        foreach ((UiVertex[] quad, char character) in QuadsOf(label).Zip(drawn))
             lines[(200 - (int)quad[1].Position.Y) / 20] += character;
 
         Assert.Equal(expected, string.Join('|', lines));
