@@ -98,6 +98,33 @@ public sealed class KcpChannelTests : IDisposable
         Assert.Contains("fragments 1 to 1 are dropped, since fragment 2 counts 0 where 4 would follow on.", m_Rig.Log);
     }
 
+    // The first segment never comes, so nothing behind it joins a message, and the answers to the heartbeats wait
+    // behind it with the rest: the gate is not silent, and what it sends cannot be read.
+    [FreshFact]
+    public void SegmentsThatKeepComingWithoutMakingAMessageCannotBeRead()
+    {
+        Accept();
+        byte[] answer = new Frame(GCHeartBeat.Opcode, []).ToBytes();
+        Send(Data(1, TcpChannelTests.Push("held up")));
+        m_Rig.Until(() => m_Rig.Channel.HeardBytes > 0);
+        for (uint sequence = 2; sequence <= 3; sequence++)
+        {
+            long heard = m_Rig.Channel.HeardBytes;
+            m_Rig.Host.Step(1, 30);
+            Send(Data(sequence, answer));
+            m_Rig.Until(() => m_Rig.Channel.HeardBytes == heard + answer.Length);
+        }
+
+        m_Rig.Host.Step(1, 30);
+        m_Rig.Until(() => m_Rig.Closes == 1);
+        Assert.Equal(GateCloseCause.Unreadable, m_Rig.Client.CloseCause);
+        Assert.Matches(
+            "'DeserializePacketError', error message is '10 bytes came in the 60 s after a heartbeat, and made no "
+            + "frame\\.'\\.\n\\d{4}-",
+            m_Rig.Log);
+        Assert.Empty(m_Rig.Host.Errors);
+    }
+
     [FreshFact]
     public void RandomSegmentsNeitherStopNorBreakTheChannel()
     {

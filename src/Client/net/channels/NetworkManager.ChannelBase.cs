@@ -21,8 +21,14 @@ public sealed partial class NetworkManager
 
         private const string NotConnected = "You must connect first.";
 
+        // Bytes that go on coming for this many heartbeats without making a frame are no frame on its way, but the
+        // answers to the heartbeats, caught in one that never ends. The network component tells silence at the same
+        // count, so a gate that keeps talking is found unreadable exactly when a quiet one would be found silent.
+        private const int UnansweredHeartBeatsOfUnreadableBytes = 2;
+
         private readonly EventPool<Packet> m_ReceivePacketPool = new(EventPoolMode.Default);
         private float m_SendHeartBeatElapsedTime;
+        private long m_HeardBeforeUnansweredHeartBeat;
         private bool m_Disposed;
 
         public event Action<INetworkChannel, object?>? NetworkChannelConnected;
@@ -73,6 +79,8 @@ public sealed partial class NetworkManager
 
         public int RecvBytes { get; protected set; }
 
+        public long HeardBytes { get; private set; }
+
         protected INetworkChannelHelper Helper { get; } = networkChannelHelper;
 
         protected HeartBeatState HeartBeat { get; } = new();
@@ -114,6 +122,8 @@ public sealed partial class NetworkManager
             }
 
             NetworkType = family == AddressFamily.InterNetwork ? NetworkType.IPv4 : NetworkType.IPv6;
+            HeardBytes = 0;
+            m_HeardBeforeUnansweredHeartBeat = 0;
             try
             {
                 Socket = CreateSocket(family);
@@ -255,7 +265,14 @@ public sealed partial class NetworkManager
             return packet;
         }
 
-        protected void NoteFrameReceived() => HeartBeat.Reset(ResetHeartBeatElapseSecondsWhenReceivePacket);
+        /// <summary>Counts bytes that the peer sent toward frames, before they make one.</summary>
+        protected void NoteBytesHeard(long count) => HeardBytes += count;
+
+        protected void NoteFrameReceived()
+        {
+            HeartBeat.Reset(ResetHeartBeatElapseSecondsWhenReceivePacket);
+            m_HeardBeforeUnansweredHeartBeat = HeardBytes;
+        }
 
         /// <summary>A handler's failure is its own: it is logged, and the connection goes on.</summary>
         protected void Dispatch(Packet packet)
@@ -370,6 +387,19 @@ public sealed partial class NetworkManager
             int missed = HeartBeat.MissHeartBeatCount++;
             HeartBeat.HeartBeatElapseSeconds = 0;
             m_SendHeartBeatElapsedTime = 0;
+            if (missed == 0)
+                m_HeardBeforeUnansweredHeartBeat = HeardBytes;
+
+            // A peer that kept sending is not silent: what it sent makes no frame.
+            long heard = HeardBytes - m_HeardBeforeUnansweredHeartBeat;
+            if (missed >= UnansweredHeartBeatsOfUnreadableBytes && heard > 0)
+            {
+                float seconds = missed * HeartBeatInterval;
+                FailUnreadable(new InvalidDataException(
+                    $"{heard} bytes came in the {seconds:0} s after a heartbeat, and made no frame."));
+                return;
+            }
+
             if (Helper.SendHeartBeat() && missed > 0)
                 ReportMissedHeartBeats(missed, MissHeartBeatReason.Loss);
         }

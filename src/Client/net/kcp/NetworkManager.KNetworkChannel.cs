@@ -106,7 +106,9 @@ public sealed partial class NetworkManager
             if (m_Kcp is not { } kcp || Socket is not { } socket)
                 return;
 
+            long heard = kcp.RecvBytes();
             kcp.Input(data, length);
+            NoteBytesHeard(kcp.RecvBytes() - heard);
             m_Service!.AddToUpdate(Conn);
             try
             {
