@@ -73,13 +73,17 @@ public sealed class GateLossTests : IDisposable
     }
 
     // Another reply, one that this game does not know, a login reply that does not parse, and the answer of a program
-    // that speaks another protocol and hangs up.
+    // that speaks another protocol, then hangs up or waits. Over TCP, the text begins a frame that never ends; over
+    // KCP, it is a message of its own, which makes a frame that nobody handles.
     [FreshTheory]
     [InlineData("another reply", false)]
     [InlineData("an unknown reply", false)]
     [InlineData("a reply that does not parse", false)]
     [InlineData("a reply that does not parse", true)]
     [InlineData("HTTP", false)]
+    [InlineData("HTTP", true)]
+    [InlineData("HTTP, kept open", false)]
+    [InlineData("HTTP, kept open", true)]
     public void ALoginAnsweredWithSomethingElseSaysThatTheGateAnswered(string answer, bool useKcp)
     {
         m_Game.Servers.StopGate();
@@ -89,7 +93,7 @@ public sealed class GateLossTests : IDisposable
 
         float clickedAt = Clock.RealTime;
         m_Game.Click("LoginWindow/Enter");
-        m_Game.Until(() => TextOf("LoginWindow/Status") != "Connecting…");
+        m_Game.Host.StepUntil(() => TextOf("LoginWindow/Status") != "Connecting…", secondsEach: 0.01);
         string status = TextOf("LoginWindow/Status");
         Assert.True(
             status == "The gate answered with something unexpected.",
@@ -99,7 +103,7 @@ public sealed class GateLossTests : IDisposable
 
         // The log says what came in a line, with no stack trace: the fault is the gate's.
         Assert.Matches(
-            "(The gate answered the login with a|'DeserializePacketError', error message is)[^\n]+\n\\d{4}-",
+            "(The gate answered the login with|'DeserializePacketError', error message is)[^\n]+\n\\d{4}-",
             Zarn.Client.LogD.Instance.ReadCurLogString());
         Assert.Empty(m_Game.Host.Errors);
     }
@@ -203,7 +207,8 @@ public sealed class GateLossTests : IDisposable
                 break;
             default:
                 session.SendBytes("HTTP/1.1 400 Bad Request\r\nContent-Length: 0\r\n\r\n"u8.ToArray());
-                session.Close();
+                if (answer == "HTTP")
+                    session.Close();
                 break;
         }
     }
