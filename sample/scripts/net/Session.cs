@@ -190,6 +190,7 @@ public sealed class Session
         {
             GateCloseCause.Unreadable => "The gate sent something that could not be read.",
             GateCloseCause.Silent => "The gate has fallen silent.",
+            GateCloseCause.Failed => "The game has left the gate over a fault of its own.",
             _ => "The gate has gone away.",
         });
         Lost?.Invoke();

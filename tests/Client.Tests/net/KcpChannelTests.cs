@@ -224,11 +224,19 @@ public sealed class KcpChannelTests : IDisposable
         channel.Connect(IPAddress.Loopback, gate.Port);
         m_Rig.Until(() => channel.Connected);
         channel.SendRawPacket(1, 0, new byte[62_465]);
-        Assert.Contains(
-            "error code is 'SendError', error message is 'A message of 62465 bytes is more than KCP carries: "
-            + "at most 62464 bytes, 128 segments of 488, fit the peer's receive window.'",
+
+        // This side's fault, and the gate's connection too is none of the gate's doing.
+        Assert.Equal(
+            "Network channel 'Big' error, error code is 'SerializeError', error message is 'A message of 62465 bytes "
+            + "is more than KCP carries: at most 62464 bytes, 128 segments of 488, fit the peer's receive window.'.",
             m_Rig.Host.Errors[^1]);
         Assert.Equal((false, 1), (channel.Connected, closes));
+
+        int errors = m_Rig.Host.Errors.Count;
+        m_Rig.Client.Send(new ScriptPush { Message = new string('x', 62_465) });
+        m_Rig.Until(() => m_Rig.Closes == 1);
+        Assert.Equal(GateCloseCause.Failed, m_Rig.Client.CloseCause);
+        Assert.Equal(errors + 1, m_Rig.Host.Errors.Count);
     }
 
     private static byte[] Words(params uint[] words) => MemoryMarshal.AsBytes(words.AsSpan()).ToArray();

@@ -152,6 +152,29 @@ public sealed class GateLossTests : IDisposable
             TextOf("ReconnectDialog/Message"));
     }
 
+    // A message larger than KCP carries, and one larger than any frame: this side refuses to send them, and the
+    // gate did nothing wrong.
+    [FreshTheory]
+    [InlineData(true, 63_000, "English")]
+    [InlineData(false, 70_000, "中文")]
+    public void TheReconnectDialogSaysWhenThisSideRefusedToSend(bool useKcp, int length, string language)
+    {
+        m_Game.WaitForLogin();
+        m_Game.Choose("LoginWindow/Language", language);
+        m_Game.LogIn(useKcp: useKcp);
+        m_Game.SkipGuide();
+
+        Zarn.Client.ClientD.Instance.Call<Zarn.Framework.Message.WCGMCommand>(
+            new Zarn.Framework.Message.CWGMCommand { Values = { new string('x', length) } }, _ => { });
+        m_Game.WaitFor("ReconnectDialog");
+        Assert.Equal(
+            language == "English"
+                ? "The game ran into a fault of its own and left the gate. Your progress is safe on this device."
+                : "游戏自身出错，已断开与网关的连接。你的进度已保存在本机。",
+            TextOf("ReconnectDialog/Message"));
+        Assert.Single(m_Game.Host.Errors, error => error.Contains("'SerializeError'"));
+    }
+
     [FreshFact]
     public void ALoginThatTheGateRefusesSaysSoInEitherLanguage()
     {

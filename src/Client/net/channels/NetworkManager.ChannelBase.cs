@@ -182,6 +182,9 @@ public sealed partial class NetworkManager
 
         protected delegate byte[]? Encoder<in T>(INetworkChannelHelper helper, T content, out int length);
 
+        /// <summary>A frame that this side does not send, since its transport cannot carry it.</summary>
+        protected sealed class FrameRefusedException(string message) : HalvaneException(message);
+
         protected abstract Socket CreateSocket(AddressFamily family);
 
         protected abstract void StartConnect(Socket socket, IPEndPoint peer, object? userData);
@@ -189,7 +192,10 @@ public sealed partial class NetworkManager
         /// <summary>The transport's share of a frame: connecting, sending, receiving, dispatching.</summary>
         protected abstract void Exchange(Socket socket);
 
-        /// <summary>Hands one encoded frame to the transport and returns the bytes to count as sent.</summary>
+        /// <summary>
+        /// Hands one encoded frame to the transport and returns the bytes to count as sent. A frame that the transport
+        /// cannot take is refused with <see cref="FrameRefusedException"/>.
+        /// </summary>
         protected abstract int WriteFrame(Socket socket, byte[] frame, int length);
 
         /// <summary>Sends what the socket refused earlier and returns the bytes written.</summary>
@@ -229,6 +235,12 @@ public sealed partial class NetworkManager
             {
                 SentBytes += WriteFrame(socket, frame, length);
                 m_SendHeartBeatElapsedTime = 0;
+            }
+            catch (FrameRefusedException e)
+            {
+                // Nothing went out, and the peer did nothing: like a message that the codec refuses, it is this
+                // side's, and the message says all there is to it.
+                Fail(NetworkErrorCode.SerializeError, e, e.Message);
             }
             catch (Exception e)
             {

@@ -9,7 +9,10 @@ public enum GateCloseCause
     /// <summary>The gate hung up, or the connection broke while sending or receiving.</summary>
     HungUp,
 
-    /// <summary>This side could not encode a message, or failed in handling what came.</summary>
+    /// <summary>
+    /// This side refused to send a message (one that cannot be encoded, or that is larger than the transport
+    /// carries), or failed in handling what came.
+    /// </summary>
     Failed,
 
     /// <summary>No connection came about.</summary>
