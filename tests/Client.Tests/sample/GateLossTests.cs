@@ -108,18 +108,26 @@ public sealed class GateLossTests : IDisposable
         Assert.Empty(m_Game.Host.Errors);
     }
 
+    // A body that does not parse; random bytes that begin a frame that never ends, while the gate goes on answering
+    // every heartbeat; and a gate that answers none.
     [FreshTheory]
     [InlineData(false, "unreadable", "English")]
     [InlineData(true, "unreadable", "中文")]
+    [InlineData(false, "noise", "中文")]
     [InlineData(false, "silent", "中文")]
     [InlineData(true, "silent", "English")]
     public void TheReconnectDialogSaysWhetherTheGateSentWhatCannotBeReadOrFellSilent(
         bool useKcp, string how, string language)
     {
+        byte[] noise = new byte[4096];
+        new Random(3).NextBytes(noise);
         m_Game.Servers.StopGate();
-        m_Game.Servers.StartGate(how == "silent"
-            ? new() { [HeartBeat] = (_, _) => { } }
-            : new() { [ClaimGift] = (session, call) => session.Send(call.Reply(ClaimGiftReply, [0x0A, 0x05])) });
+        m_Game.Servers.StartGate(how switch
+        {
+            "silent" => new() { [HeartBeat] = (_, _) => { } },
+            "noise" => new() { [ClaimGift] = (session, _) => session.SendBytes(noise) },
+            _ => new() { [ClaimGift] = (session, call) => session.Send(call.Reply(ClaimGiftReply, [0x0A, 0x05])) },
+        });
         m_Game.WaitForLogin();
         m_Game.Choose("LoginWindow/Language", language);
         m_Game.LogIn(useKcp: useKcp);
@@ -135,9 +143,18 @@ public sealed class GateLossTests : IDisposable
         }
         else
         {
+            long heard = Zarn.Client.ClientD.Instance.GetHeardBytes();
             m_Game.Click("LobbyWindow/Camp");
             m_Game.Click("GiftPage/Take");
-            m_Game.WaitFor("ReconnectDialog");
+            if (how == "noise")
+            {
+                m_Game.Until(() => Zarn.Client.ClientD.Instance.GetHeardBytes() == heard + noise.Length);
+                m_Game.Host.StepUntil(() => Shows("ReconnectDialog"), secondsEach: 1);
+            }
+            else
+            {
+                m_Game.WaitFor("ReconnectDialog");
+            }
         }
 
         Assert.Equal(
