@@ -18,9 +18,12 @@ public enum GateCloseCause
     /// <summary>No connection came about.</summary>
     Unreachable,
 
-    /// <summary>The gate sent bytes that make no frame, or a frame whose message cannot be read.</summary>
+    /// <summary>
+    /// The gate sent bytes that make no frame, a frame whose message cannot be read, or kept sending into a frame that
+    /// never ends.
+    /// </summary>
     Unreadable,
 
-    /// <summary>Nothing came from the gate for two heartbeat intervals.</summary>
+    /// <summary>Nothing came from the gate for two heartbeat intervals after an unanswered heartbeat.</summary>
     Silent,
 }
