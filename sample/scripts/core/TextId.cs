@@ -15,6 +15,7 @@ public enum TextId
     LoginRefusedSaying = 113,
     GateUnreadable = 114,
     GateSilent = 115,
+    GateFailedHere = 116,
 
     QuitTitle = 120,
     QuitQuestion = 121,

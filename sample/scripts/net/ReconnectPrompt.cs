@@ -7,6 +7,7 @@ public static class ReconnectPrompt
     {
         GateCloseCause.Unreadable => TextId.GateUnreadable,
         GateCloseCause.Silent => TextId.GateSilent,
+        GateCloseCause.Failed => TextId.GateFailedHere,
         _ => TextId.GateLost,
     }));
 

@@ -145,14 +145,26 @@ public sealed class Session
         return new(LoginFailure.Cause.Refused, reply.Error, reply.Message);
     }
 
-    // A gate that closed on what it sent has answered, if not with a login reply.
+    // A gate that sent anything at all has answered, if not with a login reply.
     private static LoginFailure WhyTheGateClosed()
     {
+        if (ClientD.Instance.CloseCause == GateCloseCause.Unreadable)
+        {
+            Log.Info("The gate answered the login with something that could not be read.");
+            return new(LoginFailure.Cause.UnexpectedReply);
+        }
+
+        // Such as bytes that begin a frame that never ends, of which the log has no word yet, or a frame that has
+        // no handler.
+        long heard = ClientD.Instance.GetHeardBytes();
+        if (heard > 0)
+        {
+            Log.Warning($"The gate answered the login with {heard} bytes that hold no reply to it.");
+            return new(LoginFailure.Cause.UnexpectedReply);
+        }
+
         switch (ClientD.Instance.CloseCause)
         {
-            case GateCloseCause.Unreadable:
-                Log.Info("The gate answered the login with something that could not be read.");
-                return new(LoginFailure.Cause.UnexpectedReply);
             case GateCloseCause.HungUp:
                 Log.Info("The gate went away before it answered the login.");
                 break;
@@ -178,6 +190,7 @@ public sealed class Session
         {
             GateCloseCause.Unreadable => "The gate sent something that could not be read.",
             GateCloseCause.Silent => "The gate has fallen silent.",
+            GateCloseCause.Failed => "The game has left the gate over a fault of its own.",
             _ => "The gate has gone away.",
         });
         Lost?.Invoke();

@@ -153,6 +153,41 @@ public sealed class GateClientTests : IDisposable
         Assert.Empty(m_Rig.Host.Errors);
     }
 
+    // Bytes whose first two give a length that the rest never reaches. The gate goes on answering every heartbeat,
+    // and each answer is gathered into that frame: the gate is not silent, and what it sends cannot be read.
+    [FreshTheory]
+    [InlineData("10 27, then 4,000 random bytes")]
+    [InlineData("4,096 random bytes")]
+    public void BytesThatKeepFillingAFrameThatNeverEndsCannotBeRead(string answer)
+    {
+        byte[] noise = new byte[answer.StartsWith("10 27") ? 4002 : 4096];
+        new Random(3).NextBytes(noise);
+        if (answer.StartsWith("10 27"))
+            (noise[0], noise[1]) = (0x10, 0x27);
+        Assert.InRange(BitConverter.ToUInt16(noise), noise.Length + 100, 65000);
+        m_Handlers[ScriptRequest.Opcode] = (session, _) => session.SendBytes(noise);
+        m_Rig.Connect(m_Gate.Port, useKcp: false);
+        Call("answered with noise");
+        m_Rig.Until(() => m_Rig.Channel.HeardBytes == noise.Length);
+
+        for (int beat = 1; beat <= 2; beat++)
+        {
+            long heard = m_Rig.Channel.HeardBytes;
+            m_Rig.Host.Step(1, 30);
+            m_Rig.Host.StepUntil(() => m_Rig.Channel.HeardBytes > heard, secondsEach: 0);
+        }
+
+        m_Rig.Host.Step(1, 30);
+        m_Rig.Until(() => m_Rig.Closes == 1);
+        Assert.Equal(GateCloseCause.Unreadable, Client.CloseCause);
+        Assert.Equal(["1001 "], m_Replies);
+        Assert.Matches(
+            "'DeserializePacketError', error message is '10 bytes came in the 60 s after a heartbeat, and made no "
+            + "frame\\.'\\.\n\\d{4}-",
+            m_Rig.Log);
+        Assert.Empty(m_Rig.Host.Errors);
+    }
+
     [FreshTheory]
     [InlineData(false)]
     [InlineData(true)]

@@ -98,6 +98,33 @@ public sealed class KcpChannelTests : IDisposable
         Assert.Contains("fragments 1 to 1 are dropped, since fragment 2 counts 0 where 4 would follow on.", m_Rig.Log);
     }
 
+    // The first segment never comes, so nothing behind it joins a message, and the answers to the heartbeats wait
+    // behind it with the rest: the gate is not silent, and what it sends cannot be read.
+    [FreshFact]
+    public void SegmentsThatKeepComingWithoutMakingAMessageCannotBeRead()
+    {
+        Accept();
+        byte[] answer = new Frame(GCHeartBeat.Opcode, []).ToBytes();
+        Send(Data(1, TcpChannelTests.Push("held up")));
+        m_Rig.Until(() => m_Rig.Channel.HeardBytes > 0);
+        for (uint sequence = 2; sequence <= 3; sequence++)
+        {
+            long heard = m_Rig.Channel.HeardBytes;
+            m_Rig.Host.Step(1, 30);
+            Send(Data(sequence, answer));
+            m_Rig.Until(() => m_Rig.Channel.HeardBytes == heard + answer.Length);
+        }
+
+        m_Rig.Host.Step(1, 30);
+        m_Rig.Until(() => m_Rig.Closes == 1);
+        Assert.Equal(GateCloseCause.Unreadable, m_Rig.Client.CloseCause);
+        Assert.Matches(
+            "'DeserializePacketError', error message is '10 bytes came in the 60 s after a heartbeat, and made no "
+            + "frame\\.'\\.\n\\d{4}-",
+            m_Rig.Log);
+        Assert.Empty(m_Rig.Host.Errors);
+    }
+
     [FreshFact]
     public void RandomSegmentsNeitherStopNorBreakTheChannel()
     {
@@ -197,11 +224,19 @@ public sealed class KcpChannelTests : IDisposable
         channel.Connect(IPAddress.Loopback, gate.Port);
         m_Rig.Until(() => channel.Connected);
         channel.SendRawPacket(1, 0, new byte[62_465]);
-        Assert.Contains(
-            "error code is 'SendError', error message is 'A message of 62465 bytes is more than KCP carries: "
-            + "at most 62464 bytes, 128 segments of 488, fit the peer's receive window.'",
+
+        // This side's fault, and the gate's connection too is none of the gate's doing.
+        Assert.Equal(
+            "Network channel 'Big' error, error code is 'SerializeError', error message is 'A message of 62465 bytes "
+            + "is more than KCP carries: at most 62464 bytes, 128 segments of 488, fit the peer's receive window.'.",
             m_Rig.Host.Errors[^1]);
         Assert.Equal((false, 1), (channel.Connected, closes));
+
+        int errors = m_Rig.Host.Errors.Count;
+        m_Rig.Client.Send(new ScriptPush { Message = new string('x', 62_465) });
+        m_Rig.Until(() => m_Rig.Closes == 1);
+        Assert.Equal(GateCloseCause.Failed, m_Rig.Client.CloseCause);
+        Assert.Equal(errors + 1, m_Rig.Host.Errors.Count);
     }
 
     private static byte[] Words(params uint[] words) => MemoryMarshal.AsBytes(words.AsSpan()).ToArray();

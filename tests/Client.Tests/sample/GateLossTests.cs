@@ -73,13 +73,17 @@ public sealed class GateLossTests : IDisposable
     }
 
     // Another reply, one that this game does not know, a login reply that does not parse, and the answer of a program
-    // that speaks another protocol and hangs up.
+    // that speaks another protocol, then hangs up or waits. Over TCP, the text begins a frame that never ends; over
+    // KCP, it is a message of its own, which makes a frame that nobody handles.
     [FreshTheory]
     [InlineData("another reply", false)]
     [InlineData("an unknown reply", false)]
     [InlineData("a reply that does not parse", false)]
     [InlineData("a reply that does not parse", true)]
     [InlineData("HTTP", false)]
+    [InlineData("HTTP", true)]
+    [InlineData("HTTP, kept open", false)]
+    [InlineData("HTTP, kept open", true)]
     public void ALoginAnsweredWithSomethingElseSaysThatTheGateAnswered(string answer, bool useKcp)
     {
         m_Game.Servers.StopGate();
@@ -89,7 +93,7 @@ public sealed class GateLossTests : IDisposable
 
         float clickedAt = Clock.RealTime;
         m_Game.Click("LoginWindow/Enter");
-        m_Game.Until(() => TextOf("LoginWindow/Status") != "Connecting…");
+        m_Game.Host.StepUntil(() => TextOf("LoginWindow/Status") != "Connecting…", secondsEach: 0.01);
         string status = TextOf("LoginWindow/Status");
         Assert.True(
             status == "The gate answered with something unexpected.",
@@ -99,23 +103,31 @@ public sealed class GateLossTests : IDisposable
 
         // The log says what came in a line, with no stack trace: the fault is the gate's.
         Assert.Matches(
-            "(The gate answered the login with a|'DeserializePacketError', error message is)[^\n]+\n\\d{4}-",
+            "(The gate answered the login with|'DeserializePacketError', error message is)[^\n]+\n\\d{4}-",
             Zarn.Client.LogD.Instance.ReadCurLogString());
         Assert.Empty(m_Game.Host.Errors);
     }
 
+    // A body that does not parse; random bytes that begin a frame that never ends, while the gate goes on answering
+    // every heartbeat; and a gate that answers none.
     [FreshTheory]
     [InlineData(false, "unreadable", "English")]
     [InlineData(true, "unreadable", "中文")]
+    [InlineData(false, "noise", "中文")]
     [InlineData(false, "silent", "中文")]
     [InlineData(true, "silent", "English")]
     public void TheReconnectDialogSaysWhetherTheGateSentWhatCannotBeReadOrFellSilent(
         bool useKcp, string how, string language)
     {
+        byte[] noise = new byte[4096];
+        new Random(3).NextBytes(noise);
         m_Game.Servers.StopGate();
-        m_Game.Servers.StartGate(how == "silent"
-            ? new() { [HeartBeat] = (_, _) => { } }
-            : new() { [ClaimGift] = (session, call) => session.Send(call.Reply(ClaimGiftReply, [0x0A, 0x05])) });
+        m_Game.Servers.StartGate(how switch
+        {
+            "silent" => new() { [HeartBeat] = (_, _) => { } },
+            "noise" => new() { [ClaimGift] = (session, _) => session.SendBytes(noise) },
+            _ => new() { [ClaimGift] = (session, call) => session.Send(call.Reply(ClaimGiftReply, [0x0A, 0x05])) },
+        });
         m_Game.WaitForLogin();
         m_Game.Choose("LoginWindow/Language", language);
         m_Game.LogIn(useKcp: useKcp);
@@ -131,9 +143,18 @@ public sealed class GateLossTests : IDisposable
         }
         else
         {
+            long heard = Zarn.Client.ClientD.Instance.GetHeardBytes();
             m_Game.Click("LobbyWindow/Camp");
             m_Game.Click("GiftPage/Take");
-            m_Game.WaitFor("ReconnectDialog");
+            if (how == "noise")
+            {
+                m_Game.Until(() => Zarn.Client.ClientD.Instance.GetHeardBytes() == heard + noise.Length);
+                m_Game.Host.StepUntil(() => Shows("ReconnectDialog"), secondsEach: 1);
+            }
+            else
+            {
+                m_Game.WaitFor("ReconnectDialog");
+            }
         }
 
         Assert.Equal(
@@ -146,6 +167,29 @@ public sealed class GateLossTests : IDisposable
                 _ => "网关发来了无法读取的数据。你的进度已保存在本机。",
             },
             TextOf("ReconnectDialog/Message"));
+    }
+
+    // A message larger than KCP carries, and one larger than any frame: this side refuses to send them, and the
+    // gate did nothing wrong.
+    [FreshTheory]
+    [InlineData(true, 63_000, "English")]
+    [InlineData(false, 70_000, "中文")]
+    public void TheReconnectDialogSaysWhenThisSideRefusedToSend(bool useKcp, int length, string language)
+    {
+        m_Game.WaitForLogin();
+        m_Game.Choose("LoginWindow/Language", language);
+        m_Game.LogIn(useKcp: useKcp);
+        m_Game.SkipGuide();
+
+        Zarn.Client.ClientD.Instance.Call<Zarn.Framework.Message.WCGMCommand>(
+            new Zarn.Framework.Message.CWGMCommand { Values = { new string('x', length) } }, _ => { });
+        m_Game.WaitFor("ReconnectDialog");
+        Assert.Equal(
+            language == "English"
+                ? "The game ran into a fault of its own and left the gate. Your progress is safe on this device."
+                : "游戏自身出错，已断开与网关的连接。你的进度已保存在本机。",
+            TextOf("ReconnectDialog/Message"));
+        Assert.Single(m_Game.Host.Errors, error => error.Contains("'SerializeError'"));
     }
 
     [FreshFact]
@@ -203,7 +247,8 @@ public sealed class GateLossTests : IDisposable
                 break;
             default:
                 session.SendBytes("HTTP/1.1 400 Bad Request\r\nContent-Length: 0\r\n\r\n"u8.ToArray());
-                session.Close();
+                if (answer == "HTTP")
+                    session.Close();
                 break;
         }
     }

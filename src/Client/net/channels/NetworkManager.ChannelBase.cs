@@ -21,8 +21,14 @@ public sealed partial class NetworkManager
 
         private const string NotConnected = "You must connect first.";
 
+        // Bytes that go on coming for this many heartbeats without making a frame are no frame on its way, but the
+        // answers to the heartbeats, caught in one that never ends. The network component tells silence at the same
+        // count, so a gate that keeps talking is found unreadable exactly when a quiet one would be found silent.
+        private const int UnansweredHeartBeatsOfUnreadableBytes = 2;
+
         private readonly EventPool<Packet> m_ReceivePacketPool = new(EventPoolMode.Default);
         private float m_SendHeartBeatElapsedTime;
+        private long m_HeardBeforeUnansweredHeartBeat;
         private bool m_Disposed;
 
         public event Action<INetworkChannel, object?>? NetworkChannelConnected;
@@ -73,6 +79,8 @@ public sealed partial class NetworkManager
 
         public int RecvBytes { get; protected set; }
 
+        public long HeardBytes { get; private set; }
+
         protected INetworkChannelHelper Helper { get; } = networkChannelHelper;
 
         protected HeartBeatState HeartBeat { get; } = new();
@@ -114,6 +122,8 @@ public sealed partial class NetworkManager
             }
 
             NetworkType = family == AddressFamily.InterNetwork ? NetworkType.IPv4 : NetworkType.IPv6;
+            HeardBytes = 0;
+            m_HeardBeforeUnansweredHeartBeat = 0;
             try
             {
                 Socket = CreateSocket(family);
@@ -172,6 +182,9 @@ public sealed partial class NetworkManager
 
         protected delegate byte[]? Encoder<in T>(INetworkChannelHelper helper, T content, out int length);
 
+        /// <summary>A frame that this side does not send, since its transport cannot carry it.</summary>
+        protected sealed class FrameRefusedException(string message) : HalvaneException(message);
+
         protected abstract Socket CreateSocket(AddressFamily family);
 
         protected abstract void StartConnect(Socket socket, IPEndPoint peer, object? userData);
@@ -179,7 +192,10 @@ public sealed partial class NetworkManager
         /// <summary>The transport's share of a frame: connecting, sending, receiving, dispatching.</summary>
         protected abstract void Exchange(Socket socket);
 
-        /// <summary>Hands one encoded frame to the transport and returns the bytes to count as sent.</summary>
+        /// <summary>
+        /// Hands one encoded frame to the transport and returns the bytes to count as sent. A frame that the transport
+        /// cannot take is refused with <see cref="FrameRefusedException"/>.
+        /// </summary>
         protected abstract int WriteFrame(Socket socket, byte[] frame, int length);
 
         /// <summary>Sends what the socket refused earlier and returns the bytes written.</summary>
@@ -220,6 +236,12 @@ public sealed partial class NetworkManager
                 SentBytes += WriteFrame(socket, frame, length);
                 m_SendHeartBeatElapsedTime = 0;
             }
+            catch (FrameRefusedException e)
+            {
+                // Nothing went out, and the peer did nothing: like a message that the codec refuses, it is this
+                // side's, and the message says all there is to it.
+                Fail(NetworkErrorCode.SerializeError, e, e.Message);
+            }
             catch (Exception e)
             {
                 FailSend(socket, e);
@@ -255,7 +277,14 @@ public sealed partial class NetworkManager
             return packet;
         }
 
-        protected void NoteFrameReceived() => HeartBeat.Reset(ResetHeartBeatElapseSecondsWhenReceivePacket);
+        /// <summary>Counts bytes that the peer sent toward frames, before they make one.</summary>
+        protected void NoteBytesHeard(long count) => HeardBytes += count;
+
+        protected void NoteFrameReceived()
+        {
+            HeartBeat.Reset(ResetHeartBeatElapseSecondsWhenReceivePacket);
+            m_HeardBeforeUnansweredHeartBeat = HeardBytes;
+        }
 
         /// <summary>A handler's failure is its own: it is logged, and the connection goes on.</summary>
         protected void Dispatch(Packet packet)
@@ -370,6 +399,19 @@ public sealed partial class NetworkManager
             int missed = HeartBeat.MissHeartBeatCount++;
             HeartBeat.HeartBeatElapseSeconds = 0;
             m_SendHeartBeatElapsedTime = 0;
+            if (missed == 0)
+                m_HeardBeforeUnansweredHeartBeat = HeardBytes;
+
+            // A peer that kept sending is not silent: what it sent makes no frame.
+            long heard = HeardBytes - m_HeardBeforeUnansweredHeartBeat;
+            if (missed >= UnansweredHeartBeatsOfUnreadableBytes && heard > 0)
+            {
+                float seconds = missed * HeartBeatInterval;
+                FailUnreadable(new InvalidDataException(
+                    $"{heard} bytes came in the {seconds:0} s after a heartbeat, and made no frame."));
+                return;
+            }
+
             if (Helper.SendHeartBeat() && missed > 0)
                 ReportMissedHeartBeats(missed, MissHeartBeatReason.Loss);
         }

@@ -30,6 +30,12 @@ public partial class ClientD
 
     public int GetRecvBytes() => m_GateChannel?.RecvBytes ?? 0;
 
+    /// <summary>
+    /// What the gate has sent since the connect, frames or not (<see cref="INetworkChannel.HeardBytes"/>); 0 without
+    /// a gate. The closed listeners still see the closed gate's.
+    /// </summary>
+    public long GetHeardBytes() => m_GateChannel?.HeardBytes ?? 0;
+
     public void StartMessageStats()
     {
         m_GateNetworkChannelHelper.StartMessageStats();

@@ -9,15 +9,21 @@ public enum GateCloseCause
     /// <summary>The gate hung up, or the connection broke while sending or receiving.</summary>
     HungUp,
 
-    /// <summary>This side could not encode a message, or failed in handling what came.</summary>
+    /// <summary>
+    /// This side refused to send a message (one that cannot be encoded, or that is larger than the transport
+    /// carries), or failed in handling what came.
+    /// </summary>
     Failed,
 
     /// <summary>No connection came about.</summary>
     Unreachable,
 
-    /// <summary>The gate sent bytes that make no frame, or a frame whose message cannot be read.</summary>
+    /// <summary>
+    /// The gate sent bytes that make no frame, a frame whose message cannot be read, or kept sending into a frame that
+    /// never ends.
+    /// </summary>
     Unreadable,
 
-    /// <summary>Nothing came from the gate for two heartbeat intervals.</summary>
+    /// <summary>Nothing came from the gate for two heartbeat intervals after an unanswered heartbeat.</summary>
     Silent,
 }

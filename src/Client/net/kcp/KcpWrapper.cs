@@ -42,6 +42,9 @@ public unsafe class KcpWrapper : IDisposable
     /// <summary>The number of segments that the peer has not acknowledged yet.</summary>
     public int WaitSnd() => NativePluginsWrapper.KcpWaitSnd(m_Kcp);
 
+    /// <summary>The payload bytes of the data received so far, whether they joined a message yet or not.</summary>
+    public long RecvBytes() => NativePluginsWrapper.KcpRecvBytes(m_Kcp);
+
     /// <summary>Queues one message. Negative when the engine refuses it.</summary>
     public int Send(byte[] buffer, int offset, int len)
     {

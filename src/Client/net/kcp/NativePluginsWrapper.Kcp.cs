@@ -57,5 +57,8 @@ public static unsafe partial class NativePluginsWrapper
 
     public static int KcpWaitSnd(nint kcp) => KcpEngineOf(kcp).Backlog;
 
+    /// <summary>The payload bytes of the data received so far, whether they joined a message yet or not.</summary>
+    public static long KcpRecvBytes(nint kcp) => KcpEngineOf(kcp).BytesReceived;
+
     private static KcpEngine KcpEngineOf(nint kcp) => (KcpEngine)GCHandle.FromIntPtr(kcp).Target!;
 }

@@ -106,7 +106,9 @@ public sealed partial class NetworkManager
             if (m_Kcp is not { } kcp || Socket is not { } socket)
                 return;
 
+            long heard = kcp.RecvBytes();
             kcp.Input(data, length);
+            NoteBytesHeard(kcp.RecvBytes() - heard);
             m_Service!.AddToUpdate(Conn);
             try
             {
@@ -187,9 +189,9 @@ public sealed partial class NetworkManager
         private void KcpSend(byte[] buffer, int offset, int length)
         {
             if (m_Kcp == null)
-                throw new HalvaneException("The handshake has not completed.");
+                throw new FrameRefusedException("The handshake has not completed.");
             if (m_Kcp.Send(buffer, offset, length) < 0)
-                throw new HalvaneException(
+                throw new FrameRefusedException(
                     $"A message of {length} bytes is more than KCP carries: at most {MaxMessageBytes} bytes, "
                     + $"{WindowSize} segments of {Mtu - SegmentHeaderSize}, fit the peer's receive window.");
 

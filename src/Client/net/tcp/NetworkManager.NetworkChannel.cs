@@ -134,7 +134,9 @@ public sealed partial class NetworkManager
             if (!m_RecvState.HasFullPacket())
             {
                 int count = m_RecvState.Recv(socket);
-                if (count == RecvState.PeerClosed)
+                if (count > 0)
+                    NoteBytesHeard(count);
+                else if (count == RecvState.PeerClosed)
                     EndOfStream();
                 if (count <= 0 || !m_RecvState.HasFullPacket())
                     return count > 0;

@@ -43,6 +43,12 @@ public interface INetworkChannel
 
     int RecvBytes { get; }
 
+    /// <summary>
+    /// Every byte that the peer has sent toward frames since the connect, whether they made frames or not: unlike
+    /// <see cref="RecvBytes"/>, also those of frames that could not be read, or are not whole yet.
+    /// </summary>
+    long HeardBytes { get; }
+
     void ResetHeartBeat();
 
     void RegisterHandler(IPacketHandler handler);

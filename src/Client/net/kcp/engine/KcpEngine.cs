@@ -42,6 +42,9 @@ internal sealed class KcpEngine(uint conversation)
     /// <summary>The size of the next whole message, or -1 when there is none.</summary>
     public int NextMessageSize => m_Inbox.NextSize;
 
+    /// <inheritdoc cref="KcpInbox.BytesTaken"/>
+    public long BytesReceived => m_Inbox.BytesTaken;
+
     /// <summary>The number of segments that the peer has not acknowledged yet, sent or not.</summary>
     public int Backlog => m_Outbox.Count;
 

@@ -23,6 +23,9 @@ internal sealed class KcpInbox(uint conversation)
 
     public int FreeWindow => Math.Max(0, Window - m_InOrder.Count);
 
+    /// <summary>The payload bytes of every fragment taken in, whether it joined a message or not, repeats once.</summary>
+    public long BytesTaken { get; private set; }
+
     /// <summary>The size of the next whole message, or -1 when there is none.</summary>
     public int NextSize => m_Messages.TryPeek(out var message) ? message.Bytes : -1;
 
@@ -38,6 +41,7 @@ internal sealed class KcpInbox(uint conversation)
             KcpFragment fragment = KcpFragment.Take(m_Spares, payload, header.FragmentsLeft);
             fragment.Sequence = header.Sequence;
             m_Early.Add(header.Sequence, fragment);
+            BytesTaken += payload.Length;
             Assemble();
         }
 
