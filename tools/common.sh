@@ -83,7 +83,8 @@ require_packages() {
   [ ${#missing[@]} -gt 0 ] || return 0
 
   echo "Installing ${missing[*]}"
-  if ! as_root bash -c "$(declare -f install_without_starting); install_without_starting \"\$@\"" - "${missing[@]}"; then
+  if ! as_root bash -c "$(declare -f install_without_starting); install_without_starting \"\$@\"" - \
+    "${missing[@]}"; then
     echo "Some system packages are missing. This installs them:" >&2
     echo "  $(sudo_unless_root)apt-get install --no-install-recommends ${missing[*]}" >&2
     return 1
@@ -125,8 +126,16 @@ keep_nginx_service_off() {
   echo "Turning off the nginx service that its package turned on: the tests start nginx themselves"
   # systemctl also turns off its start by init scripts. Without systemd running, it only changes the links.
   as_root bash -c '
-    if command -v systemctl >/dev/null; then systemctl disable --quiet nginx 2>/dev/null; else update-rc.d nginx disable; fi
-    if [ -d /run/systemd/system ]; then systemctl stop nginx; elif [ -x /etc/init.d/nginx ]; then /etc/init.d/nginx stop; fi
+    if command -v systemctl >/dev/null; then
+      systemctl disable --quiet nginx 2>/dev/null
+    else
+      update-rc.d nginx disable
+    fi
+    if [ -d /run/systemd/system ]; then
+      systemctl stop nginx
+    elif [ -x /etc/init.d/nginx ]; then
+      /etc/init.d/nginx stop
+    fi
   ' >/dev/null || echo "It could not be turned off; as root, 'systemctl disable --now nginx' does it." >&2
 }
 

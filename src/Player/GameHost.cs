@@ -109,7 +109,7 @@ internal static class GameHost
                 $"{string.Join(", ", names.Order().DefaultIfEmpty("none"))}.");
     }
 
-    // The log file keeps the note. On the console it would be the one line of every run, and it tells a desktop nothing.
+    // The log file keeps the note. On the console it would be the one line of every run, and tell a desktop nothing.
     private static LogListener WithoutAttachNote(LogListener output) => (message, stackTrace, kind) =>
     {
         if (kind != LogKind.Info || message != s_AttachNote)

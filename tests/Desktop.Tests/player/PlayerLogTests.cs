@@ -35,7 +35,7 @@ public class PlayerLogTests
         Assert.Equal(crashes, reports.Contains("InvalidOperationException: fatal"));
     }
 
-    /// <summary>The simulated phone's note that the Android bridge could attach, which every start of the sample writes.</summary>
+    /// <summary>The Android bridge's note that it could attach, written at each start on the simulated phone.</summary>
     [Fact(Skip = OnX11.Only)]
     public void TheAttachNoteGoesToTheLogFileAndNotToTheConsole()
     {
@@ -50,7 +50,7 @@ public class PlayerLogTests
 
         static bool HasTheNote(string log)
         {
-            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            using var reader = new StreamReader(File.Open(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
             return reader.ReadToEnd().Contains(" AttachThread Success\n", StringComparison.Ordinal);
         }
     }

@@ -62,8 +62,8 @@ public partial class RunScriptTests
 
         Assert.Equal(1, code);
         Assert.Empty(output);
-        string devices = string.Join(
-            ", ", Directory.GetFiles(Path.Combine(s_Root, "sample/devices"), "*.json").Select(Path.GetFileNameWithoutExtension).Order());
+        string[] profiles = Directory.GetFiles(Path.Combine(s_Root, "sample/devices"), "*.json");
+        string devices = string.Join(", ", profiles.Select(Path.GetFileNameWithoutExtension).Order());
         Assert.Equal(
             refused == "device"
                 ? $"There is no device profile \"nosuch\". The package has: {devices}.\n"
@@ -87,7 +87,8 @@ public partial class RunScriptTests
     private static string Player(string option)
     {
         string[] arguments = [SamplePackage.OutputOf("Player", "Player.dll"), option];
-        using Process player = Process.Start(new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true })!;
+        using Process player =
+            Process.Start(new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true })!;
         string output = player.StandardOutput.ReadToEnd();
         player.WaitForExit();
         return output;
