@@ -85,10 +85,19 @@ require_packages() {
   echo "Installing ${missing[*]}"
   if ! as_root bash -c "$(declare -f install_without_starting); install_without_starting \"\$@\"" - \
     "${missing[@]}"; then
-    echo "Some system packages are missing. This installs them:" >&2
-    echo "  $(sudo_unless_root)apt-get install --no-install-recommends ${missing[*]}" >&2
+    tell_how_to_install "${missing[@]}"
     return 1
   fi
+}
+
+# Prints the command that installs the missing ones of the given packages, if any is missing.
+tell_how_to_install() {
+  command -v dpkg-query >/dev/null || return 0
+  local missing
+  missing=$(missing_packages "$@" | paste -sd' ' -)
+  [ -z "$missing" ] && return 0
+  echo "Some system packages are missing. This installs them:" >&2
+  echo "  $(sudo_unless_root)apt-get install --no-install-recommends $missing" >&2
 }
 
 missing_packages() {

@@ -43,13 +43,15 @@ public partial class RunScriptTests
     [InlineData("device")]
     [InlineData("data directory")]
     [InlineData("relative data directory")]
+    [InlineData("default data directory")]
     public void WhatWouldKeepTheGameFromStartingIsFoundBeforeAnythingIsBuilt(string refused)
     {
         if (OperatingSystem.IsWindows())
             return;
 
         using var folder = new TempFolder();
-        string data = Directory.CreateDirectory(folder["data"]).FullName;
+        string data = Directory.CreateDirectory(
+            folder[refused == "default data directory" ? ".local/share/Velmain" : "data"]).FullName;
         using var running = new FileStream(
             Path.Combine(data, "player.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
 
@@ -57,7 +59,8 @@ public partial class RunScriptTests
         {
             "device" => Run(["--device", "nosuch", "--data-dir", data]),
             "data directory" => Run(["--data-dir", data]),
-            _ => Run(["--data-dir=data"], folder.Path),
+            "relative data directory" => Run(["--data-dir=data"], folder.Path),
+            _ => Run([], folder.Path),
         };
 
         Assert.Equal(1, code);
@@ -98,15 +101,22 @@ public partial class RunScriptTests
         OptionLine().Matches(help).Select(match => match.Groups[1].Value).Distinct();
 
     /// <summary>Runs ./run without a display, so that whatever it does not refuse stops before a build.</summary>
-    private static (int Code, string Output, string Errors) Run(string[] arguments, string? workingDirectory = null)
+    /// <param name="home">The home folder to run it in, and from.</param>
+    private static (int Code, string Output, string Errors) Run(string[] arguments, string? home = null)
     {
         using var folder = new TempFolder();
         var start = new ProcessStartInfo(Path.Combine(s_Root, "run"), arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = workingDirectory ?? folder.Path,
+            WorkingDirectory = home ?? folder.Path,
         };
+        if (home != null)
+        {
+            start.Environment["HOME"] = home;
+            start.Environment.Remove("XDG_DATA_HOME");
+        }
+
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         using Process run = Process.Start(folder.Holding(start))!;
