@@ -14,6 +14,9 @@ internal static class GameHost
     private const string JitProfileFile = "startup.jitprofile";
     private const string LockFile = "player.lock";
 
+    // The Android bridge notes at each start that it could attach to Java, which the simulated phone always lets it.
+    private static readonly string s_AttachNote = $"{nameof(JavaBridge.AttachThread)} Success";
+
     private static bool s_WasSignalled;
 
     /// <summary>Gives the exit code. What keeps the game from starting is said in one line.</summary>
@@ -44,7 +47,7 @@ internal static class GameHost
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using var window = new DesktopWindow(Title, profile.Width, profile.Height);
         using var audio = DesktopAudio.TryOpen();
-        Engine.Start(new EngineOptions
+        var options = new EngineOptions
         {
             PackagePath = package,
             PersistentDataPath = dataDirectory,
@@ -53,7 +56,8 @@ internal static class GameHost
             Graphics = window.Graphics,
             Glyphs = new SkiaGlyphDevice(),
             Audio = audio,
-        });
+        };
+        Engine.Start(options with { LogOutput = WithoutAttachNote(options.LogOutput) });
         Scenes.Load(0);
         Engine.Run();
     }
@@ -104,6 +108,13 @@ internal static class GameHost
                 $"There is no device profile \"{device}\". The package has: " +
                 $"{string.Join(", ", names.Order().DefaultIfEmpty("none"))}.");
     }
+
+    // The log file keeps the note. On the console it would be the one line of every run, and tell a desktop nothing.
+    private static LogListener WithoutAttachNote(LogListener output) => (message, stackTrace, kind) =>
+    {
+        if (kind != LogKind.Info || message != s_AttachNote)
+            output(message, stackTrace, kind);
+    };
 
     // The first signal quits in good order. A second one is left to end a game that hangs.
     private static void QuitOnSignal(PosixSignalContext signal)

@@ -16,7 +16,8 @@ var package = new Option<string>("--package")
 };
 var device = new Option<string?>("--device")
 {
-    Description = "The device to simulate: a profile in the package's Devices folder, by name, or a profile file.",
+    Description = "The device to simulate, whose profile also sets the window's size: a profile in the package's " +
+        "Devices folder, by name, or a profile file.",
 };
 
 var command = new RootCommand("Runs the game in a window.") { dataDirectory, package, device };

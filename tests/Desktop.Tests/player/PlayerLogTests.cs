@@ -34,4 +34,24 @@ public class PlayerLogTests
         Assert.Contains("guarded", reports);
         Assert.Equal(crashes, reports.Contains("InvalidOperationException: fatal"));
     }
+
+    /// <summary>The Android bridge's note that it could attach, written at each start on the simulated phone.</summary>
+    [Fact(Skip = OnX11.Only)]
+    public void TheAttachNoteGoesToTheLogFileAndNotToTheConsole()
+    {
+        using var servers = new SampleServers();
+        using var player = new PlayerProcess([], prepareData: servers.Serve);
+        string logs = Path.Combine(player.DataPath, "Logs");
+        PlayerProcess.WaitUntil(() => Directory.Exists(logs) && Directory.GetFiles(logs).Any(HasTheNote));
+
+        player.FindWindow().Close();
+        (int code, string output, _) = player.WaitForExit();
+        Assert.Equal((0, ""), (code, output));
+
+        static bool HasTheNote(string log)
+        {
+            using var reader = new StreamReader(File.Open(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            return reader.ReadToEnd().Contains(" AttachThread Success\n", StringComparison.Ordinal);
+        }
+    }
 }
