@@ -60,7 +60,7 @@ public sealed class KcpChannelTests : IDisposable
     [FreshTheory]
     [InlineData("fin", 1, GateCloseCause.HungUp, "Network channel 'Gate' closed.")]
     [InlineData("reset", 2, GateCloseCause.HungUp, "KChannel发送错误: NetworkReset")]
-    [InlineData("syn", 1, GateCloseCause.Failed, "'SerializeError', error message is 'System.Exception: Can't process")]
+    [InlineData("syn", 1, GateCloseCause.Unreadable, "'DeserializePacketError', error message is 'Can't process SYN'")]
     [InlineData("huge", 1, GateCloseCause.Unreadable, "'DeserializePacketError', error message is 'A message of 80000")]
     public void TheGateCanEndTheConnection(string how, int fins, GateCloseCause cause, string logged)
     {

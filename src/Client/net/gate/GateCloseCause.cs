@@ -11,7 +11,7 @@ public enum GateCloseCause
 
     /// <summary>
     /// This side refused to send a message (one that cannot be encoded, or that is larger than the transport
-    /// carries), or failed in handling what came.
+    /// carries), or failed of itself in driving the connection.
     /// </summary>
     Failed,
 

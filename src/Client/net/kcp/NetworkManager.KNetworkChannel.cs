@@ -158,10 +158,18 @@ public sealed partial class NetworkManager
             if (m_PausedAt != null)
                 InPause();
 
+            bool receiving = true;
             try
             {
                 m_Service?.ProcessReceiveUdp();
+                receiving = false;
                 m_Service?.Update();
+            }
+            catch (Exception e) when (receiving && e is not (SocketException or ObjectDisposedException))
+            {
+                // A datagram that the gate should never send, such as a SYN of its own or an ACK that names no
+                // conversation of a client: the fault is the gate's, and what it sent cannot be read.
+                FailUnreadable(e);
             }
             catch (Exception e)
             {
