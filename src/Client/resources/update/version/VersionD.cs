@@ -187,5 +187,5 @@ public class VersionD : Singleton<VersionD>
             && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out part);
     }
 
-    private static FormatException MalformedVersion(string version) => new("版本号应高由4个数字组成: " + version);
+    private static FormatException MalformedVersion(string version) => new("版本号应该由4个数字组成: " + version);
 }
