@@ -111,16 +111,16 @@ public class VersionD : Singleton<VersionD>
     }
 
     /// <summary>
-    /// At start-up, installed content whose catalogue is damaged, whose scripts do not load, or in which a bundle was
-    /// found damaged, gives way to the package. Otherwise every start would fail, ahead of the update that could
+    /// At start-up, installed content whose catalogue is damaged, whose scripts do not load, or in which a loader found
+    /// a file damaged, gives way to the package. Otherwise every start would fail, ahead of the update that could
     /// repair it.
     /// </summary>
     private static bool CollectInstalledContent(bool mayDelete)
     {
         try
         {
-            if (mayDelete && File.Exists(UpdateFiles.DamageMark))
-                throw new ContentException(UpdateFiles.DamageMark, "an installed bundle was found damaged");
+            if (mayDelete && InstalledContent.IsMarkedDamaged)
+                throw new ContentException(UpdateFiles.DamageMark, "an installed file was found damaged");
 
             ResourceD.Instance.CollectLocalResources();
             if (mayDelete)
