@@ -1,13 +1,14 @@
 using Corvm.Signing;
 using Kiln;
 using Zarn.Framework;
+using ResourceInfo = Zarn.Client.ResourceUpdateD.ResourceInfo;
 
 namespace Zarn.Client;
 
 /// <summary>
-/// Tells whether the installed version is whole: no loader has found one of its files damaged. One that is not whole
-/// cannot repair itself while the game runs; at the next start the package takes its place, and the update fetches
-/// that version again.
+/// Tells whether the installed version is whole: every file that it brought is in "Patch", and no loader has found one
+/// of them damaged. One that is not whole cannot repair itself while the game runs; at the next start the package
+/// takes its place, and the update fetches that version again.
 /// </summary>
 internal static class InstalledContent
 {
@@ -50,5 +51,42 @@ internal static class InstalledContent
     {
         if (MayBeDamage(cause) && !IsMarkedDamaged)
             IsDamaged(path);
+    }
+
+    /// <summary>
+    /// Raises when a file that the installed table lists, with other content than the package's, is missing from
+    /// "Patch": the package's copy would then stand in for it, under the installed version. Without both tables,
+    /// nothing can be told.
+    /// </summary>
+    /// <exception cref="ContentException">A file of the installed version is missing.</exception>
+    public static void RequireFiles()
+    {
+        if (ReadTable(UpdateFiles.InstalledTable) is not { } installed)
+            return;
+
+        HashSet<string> present = Directory.Exists(UpdateFiles.Patch)
+            ? [.. Directory.EnumerateFiles(UpdateFiles.Patch, "*" + ResourceUpdateD.ABExt).Select(file => Path.GetFileName(file))]
+            : [];
+        List<ResourceInfo> missing = [.. installed.Values.Where(entry => !present.Contains(FileNameOf(entry)))];
+        if (missing.Count == 0 || ReadTable(UpdateFiles.PackagedTable) is not { } packaged)
+            return;
+
+        if (missing.Find(entry => !entry.IsIn(packaged)) is { } lost)
+            throw new ContentException(UpdateFiles.InstalledBundle(lost.Name), "it is missing from the installed version");
+    }
+
+    private static string FileNameOf(ResourceInfo entry) => entry.Name + ResourceUpdateD.ABExt;
+
+    private static Dictionary<string, ResourceInfo>? ReadTable(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? ResourceUpdateD.ParseResInfo(File.ReadAllBytes(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(e);
+            return null;
+        }
     }
 }

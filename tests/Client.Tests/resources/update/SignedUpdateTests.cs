@@ -83,7 +83,7 @@ public sealed class SignedUpdateTests : IDisposable
     [InlineData("its first half", "its length is wrong")]
     [InlineData("random bytes", "this is not a bundle")]
     [InlineData("no bytes", "it ends too soon")]
-    [InlineData("no file", "the installed version's scripts are missing")]
+    [InlineData("no file", "it is missing")]
     public void InstalledScriptsThatWouldNotLoadGiveWayToThePackageAndAreFetchedAgain(string flaw, string cause)
     {
         Publish(Pack(2), 2);
@@ -155,6 +155,27 @@ public sealed class SignedUpdateTests : IDisposable
         Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
         Assert.Equal("Lobby 2", EnterLobby());
         Assert.Empty(m_Client.Host.Errors);
+    }
+
+    [FreshTheory]
+    [InlineData("notes")]
+    [InlineData("scene_lobby")]
+    [InlineData("Assembly-Velmain.patch")]
+    public void AnInstalledFileThatIsGoneIsFetchedAgainAtTheNextStart(string file)
+    {
+        Publish(Pack(2), 2, s_Patch);
+        m_Client.RunUpdate();
+        Dictionary<string, string> installed = InstalledFiles();
+        string path = DataPath($"Patch/{file}.qbdl");
+        File.Delete(path);
+
+        m_Client.Launch();
+
+        Assert.Contains(m_Client.Host.Errors, error => error.Contains(path) && error.Contains("it is missing"));
+        Assert.Equal("1.0.0.1", VersionD.Instance.FullVersion);
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        Assert.Equal(installed, InstalledFiles());
+        Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
     }
 
     [FreshFact]

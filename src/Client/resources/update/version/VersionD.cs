@@ -111,8 +111,8 @@ public class VersionD : Singleton<VersionD>
     }
 
     /// <summary>
-    /// At start-up, installed content whose catalogue is damaged, whose scripts do not load, or in which a loader found
-    /// a file damaged, gives way to the package. Otherwise every start would fail, ahead of the update that could
+    /// At start-up, installed content that lacks a file of its own, whose catalogue is damaged, whose scripts do not
+    /// load, or in which a loader found a file damaged, gives way to the package. Otherwise every start would fail, ahead of the update that could
     /// repair it.
     /// </summary>
     private static bool CollectInstalledContent(bool mayDelete)
@@ -121,6 +121,8 @@ public class VersionD : Singleton<VersionD>
         {
             if (mayDelete && InstalledContent.IsMarkedDamaged)
                 throw new ContentException(UpdateFiles.DamageMark, "an installed file was found damaged");
+            if (mayDelete)
+                InstalledContent.RequireFiles();
 
             ResourceD.Instance.CollectLocalResources();
             if (mayDelete)
