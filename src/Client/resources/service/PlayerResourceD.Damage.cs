@@ -9,8 +9,8 @@ public partial class PlayerResourceD
     private readonly HashSet<string> m_FoundWhole = [];
 
     /// <summary>
-    /// After a load that needed the asset failed, a load through the engine's own loaders included, such as a scene's,
-    /// looks for damage in the installed bundles that it needed.
+    /// After a load that needed the asset failed, looks for damage in the installed bundles that it needed. For the
+    /// loads that the engine finishes itself, such as a scene's, whose failure the service does not see.
     /// </summary>
     internal void NoteFailedLoad(string assetPath, Exception? cause)
     {
@@ -18,7 +18,7 @@ public partial class PlayerResourceD
             NoteFailure(bundle, cause);
     }
 
-    /// <summary>After a load from the bundle failed, looks for damage in the installed bundles that it needed.</summary>
+    /// <summary>After a load from the bundle failed, looks for damage in the installed bundles it needed.</summary>
     private void NoteFailure(string bundle, Exception? cause)
     {
         if (!InstalledContent.MayBeDamage(cause))

@@ -15,7 +15,7 @@ internal static class InstalledContent
     /// <summary>True once a loader has found an installed file damaged, until the patch data is cleared.</summary>
     public static bool IsMarkedDamaged => File.Exists(UpdateFiles.DamageMark);
 
-    /// <summary>Whether a load that failed for this reason may have failed for damage in the files that it read.</summary>
+    /// <summary>Whether a load that failed for this reason may have failed for damage in the files it read.</summary>
     public static bool MayBeDamage(Exception? cause) => cause is ContentException or CodeSignatureException;
 
     /// <summary>
@@ -44,8 +44,8 @@ internal static class InstalledContent
     }
 
     /// <summary>
-    /// The file of <see cref="IsDamaged"/>, after a load from it failed for this reason. Nothing is read for a
-    /// reason that damage cannot give, or once the installed version is marked.
+    /// <see cref="IsDamaged"/>, after a load from the file failed for this reason. Nothing is read for a reason that
+    /// damage cannot give, or once the installed version is marked.
     /// </summary>
     public static void NoteFailure(string path, Exception? cause)
     {
@@ -64,18 +64,21 @@ internal static class InstalledContent
         if (ReadTable(UpdateFiles.InstalledTable) is not { } installed)
             return;
 
+        // One listing of the folder, since a table may list a great many files.
         HashSet<string> present = Directory.Exists(UpdateFiles.Patch)
-            ? [.. Directory.EnumerateFiles(UpdateFiles.Patch, "*" + ResourceUpdateD.ABExt).Select(file => Path.GetFileName(file))]
+            ? [.. Directory.EnumerateFiles(UpdateFiles.Patch).Select(file => Path.GetFileName(file))]
             : [];
-        List<ResourceInfo> missing = [.. installed.Values.Where(entry => !present.Contains(FileNameOf(entry)))];
+        List<ResourceInfo> missing =
+            [.. installed.Values.Where(entry => !present.Contains(entry.Name + ResourceUpdateD.ABExt))];
         if (missing.Count == 0 || ReadTable(UpdateFiles.PackagedTable) is not { } packaged)
             return;
 
         if (missing.Find(entry => !entry.IsIn(packaged)) is { } lost)
-            throw new ContentException(UpdateFiles.InstalledBundle(lost.Name), "it is missing from the installed version");
+        {
+            throw new ContentException(
+                UpdateFiles.InstalledBundle(lost.Name), "it is missing from the installed version");
+        }
     }
-
-    private static string FileNameOf(ResourceInfo entry) => entry.Name + ResourceUpdateD.ABExt;
 
     private static Dictionary<string, ResourceInfo>? ReadTable(string path)
     {

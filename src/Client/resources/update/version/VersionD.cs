@@ -112,8 +112,8 @@ public class VersionD : Singleton<VersionD>
 
     /// <summary>
     /// At start-up, installed content that lacks a file of its own, whose catalogue is damaged, whose scripts do not
-    /// load, or in which a loader found a file damaged, gives way to the package. Otherwise every start would fail, ahead of the update that could
-    /// repair it.
+    /// load, or in which a loader found a file damaged, gives way to the package. Otherwise every start would fail, or
+    /// run on a mix of versions, ahead of the update that could repair it.
     /// </summary>
     private static bool CollectInstalledContent(bool mayDelete)
     {
