@@ -43,6 +43,7 @@ public class HotfixD : Singleton<HotfixD>
             when (e is CodeSignatureException or PatchException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"加载补丁失败: {e.Message}");
+            InstalledContent.NoteFailure(path, e);
         }
     }
 }

@@ -25,48 +25,14 @@ internal static class SignedCode
     /// own.
     /// </summary>
     /// <exception cref="CodeSignatureException">The scripts would be refused.</exception>
-    /// <exception cref="ContentException">
-    /// The scripts are listed, but cannot be loaded, or the installed version's own are missing.
-    /// </exception>
+    /// <exception cref="ContentException">The scripts are listed, but cannot be loaded.</exception>
     public static void VerifyScriptsInUse()
     {
         if (MacrosDefine.IsKilnEditor || !ResourceD.Instance.AssetExists(CorvmD.ScriptAsset))
             return;
 
-        RequireInstalledScripts();
         byte[] image = ConfigAsset.Read(CorvmD.ScriptAsset, asset => asset.Bytes)
             ?? throw new ContentException(ScriptEntry, "the scripts cannot be loaded");
         Verify(image);
-    }
-
-    /// <summary>
-    /// Without its installed file, the scripts' bundle comes from the package, which holds the scripts of another
-    /// version unless the installed table lists the package's. Without the tables, nothing can be told.
-    /// </summary>
-    private static void RequireInstalledScripts()
-    {
-        if (ResourceD.Instance is not PlayerResourceD resources || resources.BundleOf(ScriptEntry) is not { } bundle
-            || resources.IsInstalled(bundle) || ReadTable(UpdateFiles.InstalledTable) is not { } installed
-            || ReadTable(UpdateFiles.PackagedTable) is not { } packaged)
-        {
-            return;
-        }
-
-        var name = Path.GetFileNameWithoutExtension(bundle);
-        if (installed.GetValueOrDefault(name)?.IsIn(packaged) != true)
-            throw new ContentException(UpdateFiles.InstalledBundle(name), "the installed version's scripts are missing");
-    }
-
-    private static Dictionary<string, ResourceUpdateD.ResourceInfo>? ReadTable(string path)
-    {
-        try
-        {
-            return File.Exists(path) ? ResourceUpdateD.ParseResInfo(File.ReadAllBytes(path)) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(e);
-            return null;
-        }
     }
 }

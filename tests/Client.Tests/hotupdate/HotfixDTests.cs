@@ -64,7 +64,8 @@ public class HotfixDTests
         new HotfixD().Initialize();
 
         Assert.Equal(size, host.Log.Last(entry => entry.Kind == LogKind.Info).Message);
-        Assert.Equal(trusted ? 0 : 1, host.Errors.Count);
+        Assert.Equal(trusted ? 0 : 2, host.Errors.Count);
+        Assert.Equal(!trusted, File.Exists(data["Patch/damaged"]));
         Assert.False(CorvmD.Instance.HasProxy);
     }
 

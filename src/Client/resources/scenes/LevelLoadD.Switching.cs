@@ -95,6 +95,7 @@ public partial class LevelLoadD
             yield break;
 
         Log.Error(load.Error);
+        (ResourceD.Instance as PlayerResourceD)?.NoteFailedLoad(PathOfScene(name), load.Error);
         AbandonSwitch(name);
     }
 

@@ -23,7 +23,6 @@ public partial class PlayerResourceD
     public override void CollectLocalResources()
     {
         m_LocalAssetBundles.Clear();
-        m_DamageNoted = false;
         m_FoundWhole.Clear();
         if (!Directory.Exists(m_LocalAssetBundlePath))
             return;

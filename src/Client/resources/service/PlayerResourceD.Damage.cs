@@ -1,49 +1,43 @@
-using Zarn.Framework;
-
 namespace Zarn.Client;
 
-// An installed bundle that turns out damaged cannot repair itself while the game runs: the installed version no longer
-// counts as whole, so the next start gives the package its place and the update fetches that version again.
+// Every load that fails for a reason of content comes here, whichever loader it went through, so that an installed
+// bundle found damaged marks the installed version as no longer whole.
 public partial class PlayerResourceD
 {
     // Installed bundles read back whole since the catalogue was read, so that a load that keeps failing for another
     // reason does not read them again each time.
     private readonly HashSet<string> m_FoundWhole = [];
-    private bool m_DamageNoted;
 
-    /// <summary>After a load failed, looks for damage in the installed bundles that it needed.</summary>
-    private void NoteIfDamaged(string bundle)
+    /// <summary>
+    /// After a load that needed the asset failed, looks for damage in the installed bundles that it needed. For the
+    /// loads that the engine finishes itself, such as a scene's, whose failure the service does not see.
+    /// </summary>
+    internal void NoteFailedLoad(string assetPath, Exception? cause)
     {
+        if (BundleOf(assetPath) is { } bundle)
+            NoteFailure(bundle, cause);
+    }
+
+    /// <summary>After a load from the bundle failed, looks for damage in the installed bundles it needed.</summary>
+    private void NoteFailure(string bundle, Exception? cause)
+    {
+        if (!InstalledContent.MayBeDamage(cause))
+            return;
+
         HashSet<string> looked = [];
         Stack<string> waiting = new([bundle]);
-        while (!m_DamageNoted && waiting.TryPop(out string? name))
+        while (!InstalledContent.IsMarkedDamaged && waiting.TryPop(out string? name))
         {
             if (!looked.Add(name))
                 continue;
 
             foreach (string dependency in DependenciesOf(name))
                 waiting.Push(dependency);
-            if (m_LocalAssetBundles.Contains(name) && !m_FoundWhole.Contains(name))
+            if (m_LocalAssetBundles.Contains(name) && !m_FoundWhole.Contains(name)
+                && !InstalledContent.IsDamaged(GetAssetBundlePath(name)))
             {
-                if (ContentCheck.FaultOf(GetAssetBundlePath(name)) is { } fault)
-                    MarkDamaged(fault);
-                else
-                    m_FoundWhole.Add(name);
+                m_FoundWhole.Add(name);
             }
-        }
-    }
-
-    private void MarkDamaged(Exception fault)
-    {
-        m_DamageNoted = true;
-        Log.Error("已安装的资源文件损坏，下次启动时清除补丁数据并重新更新: {0}", fault.Message);
-        try
-        {
-            File.WriteAllText(UpdateFiles.DamageMark, LogText.OneLine(fault.Message));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(e);
         }
     }
 }

@@ -81,8 +81,7 @@ public partial class PlayerResourceD : ResourceD
         if (cause != null)
             Log.Error(cause);
         Log.Error(message);
-        if (cause is ContentException)
-            NoteIfDamaged(bundle);
+        NoteFailure(bundle, cause);
     }
 
     private void IncreaseAssetDependencyCount(AssetInfo asset)

@@ -21,7 +21,7 @@ internal static class UpdateFiles
     public static string InstalledTable => Path.Combine(Downloads, ResourceUpdateD.ResInfoFile);
 
     /// <summary>
-    /// Left in "Patch" when an installed bundle is found damaged, so that the next start gives the package the place
+    /// Left in "Patch" when an installed file is found damaged, so that the next start gives the package the place
     /// of the installed version and the update fetches it again.
     /// </summary>
     public static string DamageMark => Path.Combine(Patch, "damaged");

@@ -301,7 +301,7 @@ public sealed class ContentUpdateTests : IDisposable
 
         Assert.Equal(Packaged, InUse());
         Assert.Equal(kept, Directory.Exists(DataPath("Patch")));
-        Assert.Equal(kept, m_Client.Host.Errors.Any(error => error.Contains("版本号应高由4个数字组成: " + installed)));
+        Assert.Equal(kept, m_Client.Host.Errors.Any(error => error.Contains("版本号应该由4个数字组成: " + installed)));
     }
 
     [FreshTheory]

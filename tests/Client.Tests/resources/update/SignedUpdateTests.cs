@@ -21,6 +21,9 @@ public sealed class SignedUpdateTests : IDisposable
     private const string NoteAsset = "Notes/Note.txt";
     private const int ScriptsNoise = 4 << 20;
 
+    private static readonly byte[] s_Patch =
+        CodeSignature.Sign(Snippet.Compile("class Patch {}", "Patch").Image, TestKeys.Trusted);
+
     private readonly Nginx m_Server = new();
     private readonly List<TestPackage> m_Packages = [];
     private readonly UpdateClient m_Client;
@@ -80,7 +83,7 @@ public sealed class SignedUpdateTests : IDisposable
     [InlineData("its first half", "its length is wrong")]
     [InlineData("random bytes", "this is not a bundle")]
     [InlineData("no bytes", "it ends too soon")]
-    [InlineData("no file", "the installed version's scripts are missing")]
+    [InlineData("no file", "it is missing")]
     public void InstalledScriptsThatWouldNotLoadGiveWayToThePackageAndAreFetchedAgain(string flaw, string cause)
     {
         Publish(Pack(2), 2);
@@ -122,6 +125,59 @@ public sealed class SignedUpdateTests : IDisposable
         Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
     }
 
+    [FreshTheory]
+    [InlineData("scene_lobby")]
+    [InlineData("Assembly-Velmain.patch")]
+    public void AnInstalledFileFoundDamagedByAnotherLoaderIsFetchedAgainAtTheNextStart(string file)
+    {
+        Publish(Pack(2), 2, s_Patch);
+        m_Client.RunUpdate();
+        Dictionary<string, string> installed = InstalledFiles();
+        string path = DataPath($"Patch/{file}.qbdl");
+        byte[] bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, file == "scene_lobby" ? Spoilt(bytes, "a changed byte") : Tampered(bytes));
+        if (file == "scene_lobby")
+        {
+            m_Client.Launch();
+            Assert.Null(EnterLobby());
+        }
+        else
+        {
+            Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
+        }
+
+        Assert.Contains(m_Client.Host.Errors, error => error.StartsWith("已安装的资源文件损坏") && error.Contains(path));
+
+        m_Client.Launch();
+        Assert.Equal("1.0.0.1", VersionD.Instance.FullVersion);
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        Assert.Equal(installed, InstalledFiles());
+        Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
+        Assert.Equal("Lobby 2", EnterLobby());
+        Assert.Empty(m_Client.Host.Errors);
+    }
+
+    [FreshTheory]
+    [InlineData("notes")]
+    [InlineData("scene_lobby")]
+    [InlineData("Assembly-Velmain.patch")]
+    public void AnInstalledFileThatIsGoneIsFetchedAgainAtTheNextStart(string file)
+    {
+        Publish(Pack(2), 2, s_Patch);
+        m_Client.RunUpdate();
+        Dictionary<string, string> installed = InstalledFiles();
+        string path = DataPath($"Patch/{file}.qbdl");
+        File.Delete(path);
+
+        m_Client.Launch();
+
+        Assert.Contains(m_Client.Host.Errors, error => error.Contains(path) && error.Contains("it is missing"));
+        Assert.Equal("1.0.0.1", VersionD.Instance.FullVersion);
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        Assert.Equal(installed, InstalledFiles());
+        Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
+    }
+
     [FreshFact]
     public void AnInstalledVersionWithThePackagesScriptsKeepsItsPlace()
     {
@@ -154,11 +210,39 @@ public sealed class SignedUpdateTests : IDisposable
     private string StartScripts()
     {
         m_Client.Launch();
-        new CorvmD().Initialize();
-        new HotfixD().Initialize();
-        CorvmD.Instance.CreateSystems();
+        var scripts = new CorvmD();
+        var patch = new HotfixD();
+        scripts.Initialize();
+        try
+        {
+            patch.Initialize();
+            scripts.CreateSystems();
+        }
+        finally
+        {
+            patch.Shutdown();
+            scripts.Shutdown();
+        }
+
         string said = m_Client.Host.Log.Last(entry => entry.Message.StartsWith("script: ")).Message[8..];
         return $"{VersionD.Instance.FullVersion} {said} {LoadNote(later: false)}";
+    }
+
+    /// <summary>Switches to the lobby as the game does, and names the root of the scene that it entered.</summary>
+    private string? EnterLobby()
+    {
+        var levels = new LevelLoadD();
+        levels.Initialize();
+        try
+        {
+            levels.LoadLevelImmediately("Lobby");
+            m_Client.Host.StepUntil(() => !levels.IsLoading);
+            return levels.CurrentSceneName == "Lobby" ? Scenes.Active.Roots[0].Name : null;
+        }
+        finally
+        {
+            levels.Shutdown();
+        }
     }
 
     /// <summary>The note, loaded at once or over frames as a level would be.</summary>
@@ -194,6 +278,7 @@ public sealed class SignedUpdateTests : IDisposable
             ["Config/Localization.csv"] = "Language,File\nChinese,Strings/Chinese",
             ["Strings/Chinese.csv"] = "Id,String\n1,text",
             [NoteAsset] = $"note {build}",
+            ["Art/Scene/Lobby.kscn"] = $$"""{ "nodes": [{ "name": "Lobby {{build}}" }] }""",
         };
         package.AddScripts(Proxy($"v{build}"));
         if (scriptsNoise > 0)

@@ -111,16 +111,18 @@ public class VersionD : Singleton<VersionD>
     }
 
     /// <summary>
-    /// At start-up, installed content whose catalogue is damaged, whose scripts do not load, or in which a bundle was
-    /// found damaged, gives way to the package. Otherwise every start would fail, ahead of the update that could
-    /// repair it.
+    /// At start-up, installed content that lacks a file of its own, whose catalogue is damaged, whose scripts do not
+    /// load, or in which a loader found a file damaged, gives way to the package. Otherwise every start would fail, or
+    /// run on a mix of versions, ahead of the update that could repair it.
     /// </summary>
     private static bool CollectInstalledContent(bool mayDelete)
     {
         try
         {
-            if (mayDelete && File.Exists(UpdateFiles.DamageMark))
-                throw new ContentException(UpdateFiles.DamageMark, "an installed bundle was found damaged");
+            if (mayDelete && InstalledContent.IsMarkedDamaged)
+                throw new ContentException(UpdateFiles.DamageMark, "an installed file was found damaged");
+            if (mayDelete)
+                InstalledContent.RequireFiles();
 
             ResourceD.Instance.CollectLocalResources();
             if (mayDelete)
@@ -187,5 +189,5 @@ public class VersionD : Singleton<VersionD>
             && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out part);
     }
 
-    private static FormatException MalformedVersion(string version) => new("版本号应高由4个数字组成: " + version);
+    private static FormatException MalformedVersion(string version) => new("版本号应该由4个数字组成: " + version);
 }
