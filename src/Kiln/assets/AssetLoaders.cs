@@ -31,12 +31,15 @@ internal static class AssetLoaders
         [".wav"] = new(context => SoundClip.FromWav(context.Data.Span),
             context => SoundClip.ReadWav(context.Data.Span, out _, out _)),
         [".asset"] = new(context => context.BuildData<DataAsset>(), context => context.ReadData<DataAsset>()),
-        [ContentDocument.TemplateExtension] = new(context => context.BuildTemplate(), context => context.ReadTemplate()),
+        [ContentDocument.TemplateExtension] =
+            new(context => context.BuildTemplate(), context => context.ReadTemplate()),
         [ContentDocument.SceneExtension] = new(NotAnObject, context => context.ReadScene()),
     };
 
     public static EngineObject Load(AssetLoadContext context) =>
-        s_ByExtension.TryGetValue(Path.GetExtension(context.Path), out var kind) ? kind.Load(context) : NotAnObject(context);
+        s_ByExtension.TryGetValue(Path.GetExtension(context.Path), out var kind)
+            ? kind.Load(context)
+            : NotAnObject(context);
 
     /// <summary>
     /// Reads the entry as far as its loader would before it makes any object, and so refuses what the loader would

@@ -82,14 +82,14 @@ public sealed class SignedUpdateTests : IDisposable
     [FreshTheory]
     [InlineData("Kinds/Pic.png", "\x89PNG\x01\x02\x03\x04", "Kinds/Pic.png: the picture is damaged")]
     [InlineData(SceneFile, "{ nodes: ]", "Room.kscn: line 1")]
-    [InlineData("Kinds/Crate.prefab", "{ \"StaticRenderer\": { \"colour\": 1 } }", "Kinds/Crate.prefab: $.StaticRenderer")]
-    [InlineData("Kinds/Pack.asset", "{ \"sprites\": [] }", "Kinds/Pack.asset: $")]
+    [InlineData("Kinds/Crate.prefab", "{ \"StaticRenderer\": { \"colour\": 1 } }", "Crate.prefab: $.StaticRenderer")]
+    [InlineData("Kinds/Pack.asset", "{ \"sprites\": [] }", "Kinds/Pack.asset: $: \"$type\" is missing")]
     [InlineData("Kinds/Look.material", "{ \"colour\": 1 }", "Kinds/Look.material: $.colour")]
     [InlineData("Kinds/Box.mesh", "{ \"shape\": \"Blob\" }", "Kinds/Box.mesh: $.shape")]
     [InlineData("Kinds/Plain.shader", "#pragma blend sideways\n", "Kinds/Plain.shader: line 1")]
     [InlineData("Kinds/Beep.wav", "RIFF\0\0\0\0", "Kinds/Beep.wav: This is not a WAV file.")]
     [InlineData("Kinds/Table.csv", "Id,Name,Id\n1,one,2", "Kinds/Table.csv: 出现重复的属性Id")]
-    [InlineData("Kinds/Record.json.txt", "{ \"a\": [1, 2 }", "Kinds/Record.json.txt: ")]
+    [InlineData("Kinds/Record.json.txt", "{ \"a\": [1, 2 }", "Record.json.txt: JsonToken EndObject is not valid")]
     public void AWholeBundleWithAnEntryThatItsLoaderWouldRefuseFailsTheUpdate(string file, string garbage, string cause)
     {
         Publish(Pack(2), 2);
@@ -235,7 +235,8 @@ public sealed class SignedUpdateTests : IDisposable
 
             // One entry of each kind that a loader reads, each of which the check of a download reads too.
             [SceneFile] = """{ "nodes": [{ "name": "Floor", "template": "Kinds/Crate.prefab" }] }""",
-            ["Kinds/Crate.prefab"] = """{ "StaticRenderer": { "mesh": "./Box.mesh", "materials": ["./Look.material"] } }""",
+            ["Kinds/Crate.prefab"] =
+                """{ "StaticRenderer": { "mesh": "./Box.mesh", "materials": ["./Look.material"] } }""",
             ["Kinds/Pack.asset"] = """{ "$type": "SpriteResourcePack", "sprites": { "0": "./Pic.png" } }""",
             ["Kinds/Look.material"] = """{ "shader": "./Plain.shader", "values": { "_MainTex": "./Pic.png" } }""",
             ["Kinds/Plain.shader"] = "#pragma blend alpha\n#include \"kiln/surface.glsl\"\n",
