@@ -7,8 +7,7 @@ namespace Zarn.Client;
 /// <summary>
 /// Checks a file of the content update as loading it would: a bundle must open and read back whole, each entry must
 /// read as its loader and the data readers would read it, and the code that it or a method patch brings in must be
-/// signed with the package's key. It reads the one file and nothing else, so any
-/// thread may call it.
+/// signed with the package's key. It reads the one file and nothing else, so any thread may call it.
 /// </summary>
 internal static class ContentCheck
 {
