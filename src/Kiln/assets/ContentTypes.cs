@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.Loader;
 
@@ -5,11 +6,11 @@ namespace Kiln;
 
 /// <summary>
 /// Finds the types that packed content names. The application's own assemblies need no introduction; one that is
-/// loaded from bytes, as the scripts are, is added here.
+/// loaded from bytes, as the scripts are, is added here. Checks of content look types up on other threads.
 /// </summary>
 public static class ContentTypes
 {
-    private static readonly Dictionary<string, Assembly> s_Added = [];
+    private static readonly ConcurrentDictionary<string, Assembly> s_Added = new();
 
     /// <summary>Replaces an earlier assembly of the same name.</summary>
     public static void AddAssembly(Assembly assembly) => s_Added[assembly.GetName().Name!] = assembly;

@@ -9,14 +9,14 @@ public sealed class TextAsset(byte[] bytes) : EngineObject
     public byte[] Bytes { get; } = bytes;
 
     /// <summary>The bytes read as UTF-8, without a byte-order mark.</summary>
-    public string Text
-    {
-        get
-        {
-            ReadOnlySpan<byte> mark = Encoding.UTF8.Preamble;
-            return Encoding.UTF8.GetString(Bytes.AsSpan(Bytes.AsSpan().StartsWith(mark) ? mark.Length : 0));
-        }
-    }
+    public string Text => TextOf(Bytes);
 
     public override long MemorySize => Bytes.Length;
+
+    /// <summary>What <see cref="Text"/> would be for these bytes.</summary>
+    public static string TextOf(ReadOnlySpan<byte> bytes)
+    {
+        ReadOnlySpan<byte> mark = Encoding.UTF8.Preamble;
+        return Encoding.UTF8.GetString(bytes[(bytes.StartsWith(mark) ? mark.Length : 0)..]);
+    }
 }

@@ -24,6 +24,15 @@ public sealed class SoundClip : EngineObject
     /// <exception cref="InvalidDataException">It is not a whole WAV file of 16-bit mono or stereo.</exception>
     public static SoundClip FromWav(ReadOnlySpan<byte> file)
     {
+        ReadOnlySpan<byte> samples = ReadWav(file, out int channels, out int sampleRate);
+        return new SoundClip(channels, sampleRate, samples.ToArray());
+    }
+
+    /// <summary>Takes a WAV file apart without making a clip, so that any thread may check one.</summary>
+    /// <returns>The samples, within the file.</returns>
+    /// <exception cref="InvalidDataException">It is not a whole WAV file of 16-bit mono or stereo.</exception>
+    internal static ReadOnlySpan<byte> ReadWav(ReadOnlySpan<byte> file, out int channels, out int sampleRate)
+    {
         if (file.Length < 12 || !file.StartsWith("RIFF"u8) || !file[8..].StartsWith("WAVE"u8))
             throw new InvalidDataException("This is not a WAV file.");
 
@@ -31,11 +40,11 @@ public sealed class SoundClip : EngineObject
         if (format is not [1, 0, 1 or 2, 0, _, _, _, _, _, _, _, _, _, _, 16, 0, ..])
             throw new InvalidDataException("A WAV file must hold 16-bit PCM, mono or stereo.");
 
-        int channels = format[2];
-        int sampleRate = BinaryPrimitives.ReadInt32LittleEndian(format[4..]);
+        channels = format[2];
+        sampleRate = BinaryPrimitives.ReadInt32LittleEndian(format[4..]);
         ReadOnlySpan<byte> samples = FindChunk(file[12..], "data"u8);
         return sampleRate > 0 && samples.Length % (2 * channels) == 0
-            ? new SoundClip(channels, sampleRate, samples.ToArray())
+            ? samples
             : throw new InvalidDataException("The WAV file's sample rate or length is impossible.");
     }
 

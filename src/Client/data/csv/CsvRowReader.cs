@@ -61,6 +61,22 @@ internal sealed class CsvRowReader : IDisposable
         return reader.CellTexts();
     }
 
+    /// <summary>
+    /// Reads a whole table as every table reader does before it looks at the columns' types, so that a table which any
+    /// reader would refuse shows without one.
+    /// </summary>
+    /// <exception cref="FormatException">The header or a row is wrong.</exception>
+    public static void ReadAll(byte[] bytes)
+    {
+        using var reader = new CsvRowReader(bytes);
+        if (reader.ReadHeader())
+        {
+            while (reader.ReadRow())
+            {
+            }
+        }
+    }
+
     /// <summary>Whether the character opens or closes a quoted stretch: it is a quote at the edge of a cell.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TogglesQuoting(ReadOnlySpan<char> line, int index, char previous) =>

@@ -75,6 +75,17 @@ public partial class JsonImporter
         return ErrorLogging.Run(() => JsonHelper.FromJson(Strip(json, includeComments ? Comments : null)) as JObject);
     }
 
+    /// <summary>
+    /// Reads a record as a tree, with every kind of comment stripped, so that a text which no form of the readers
+    /// could read shows without knowing the record's type. An empty text reads as a default record.
+    /// </summary>
+    /// <exception cref="Newtonsoft.Json.JsonException">The text is not JSON.</exception>
+    public static void ReadAnyForm(string json)
+    {
+        if (!string.IsNullOrEmpty(json))
+            JsonHelper.FromJson(Strip(json, CommentsWithHash));
+    }
+
     /// <summary>Sets the public fields of <paramref name="obj"/> from a tree of maps, lists and plain values.</summary>
     public static void ImportFrom(object obj, Dictionary<string, object?> data) =>
         ErrorLogging.Run(() => JsonTreeImporter.ImportFields(obj, data));

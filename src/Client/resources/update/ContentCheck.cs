@@ -1,12 +1,13 @@
 using Corvm.Signing;
+using Global;
 using Kiln;
 
 namespace Zarn.Client;
 
 /// <summary>
-/// Checks a file of the content update as loading it would: a bundle must open and read back whole, and the code that
-/// it or a method patch brings in must be signed with the package's key. It reads the one file and nothing else, so any
-/// thread may call it.
+/// Checks a file of the content update as loading it would: a bundle must open and read back whole, each entry must
+/// read as its loader and the data readers would read it, and the code that it or a method patch brings in must be
+/// signed with the package's key. It reads the one file and nothing else, so any thread may call it.
 /// </summary>
 internal static class ContentCheck
 {
@@ -34,7 +35,7 @@ internal static class ContentCheck
     private static void CheckBundle(string path, bool mustHoldScripts)
     {
         using BundleFile bundle = BundleFile.Open(path);
-        bundle.Verify();
+        BundleCheck.Verify(bundle, DataCheck.Read);
         if (bundle.Read(SignedCode.ScriptEntry) is { } scripts)
             SignedCode.Verify(scripts.Data.Span);
         else if (mustHoldScripts)

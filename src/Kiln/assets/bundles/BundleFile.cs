@@ -115,15 +115,22 @@ public sealed class BundleFile : IDisposable
     /// asset is wanted.
     /// </summary>
     /// <exception cref="ContentException">The file is damaged or unreadable.</exception>
-    public void Verify()
+    public void Verify() => Verify(_ => { });
+
+    /// <inheritdoc cref="Verify()"/>
+    /// <param name="each">Reads each entry further, as it is read back; so the file is read only once.</param>
+    public void Verify(Action<BundleEntry> each)
     {
         for (int i = 0; i < m_Index.Length; i++)
         {
             // Out of order, an entry could not be found.
             if (i > 0 && m_Index[i - 1].PathHash >= m_Index[i].PathHash)
                 throw Damaged("its index is out of order");
-            if (HashOf(ReadAt(i, $"entry {i}").Path) != m_Index[i].PathHash)
+
+            BundleEntry entry = ReadAt(i, $"entry {i}");
+            if (HashOf(entry.Path) != m_Index[i].PathHash)
                 throw Damaged($"entry {i} is filed under another path");
+            each(entry);
         }
     }
 

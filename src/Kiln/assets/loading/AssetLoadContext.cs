@@ -24,24 +24,36 @@ internal sealed class AssetLoadContext(BundleEntry entry, LoadSession session) :
     /// </summary>
     public void AddPart(string name, EngineObject part) => Asset.AddPart(name, part);
 
-    /// <summary>Builds the object that the data describes field by field.</summary>
-    public EngineObject BuildData<T>() where T : EngineObject =>
-        Build(ContentDocument.ReadData(ReadJson(), typeof(T), this));
+    /// <summary>Reads and checks the data of an object that is built field by field, making nothing.</summary>
+    public ContentDocument ReadData<T>() where T : EngineObject =>
+        ContentDocument.ReadData(ReadJson(), typeof(T), this);
 
-    public EngineObject BuildTemplate() => Build(ContentDocument.ReadTemplate(ReadJson(), this));
+    public ContentDocument ReadTemplate() => ContentDocument.ReadTemplate(ReadJson(), this);
+
+    public ContentDocument ReadScene() => ContentDocument.ReadScene(ReadJson(), this);
+
+    /// <summary>Builds the object that the data describes field by field.</summary>
+    public EngineObject BuildData<T>() where T : EngineObject => Build(ReadData<T>());
+
+    public EngineObject BuildTemplate() => Build(ReadTemplate());
 
     /// <summary>Builds the roots of a scene, dormant.</summary>
     public List<SceneNode> BuildScene()
     {
-        ContentDocument document = ContentDocument.ReadScene(ReadJson(), this);
+        ContentDocument document = ReadScene();
         DocumentBuilder builder = DocumentBuilder.Build(document, session);
         SceneData.Add(builder.Nodes, [.. document.DataObjects.Select(plan => builder[plan])]);
         return [.. document.Roots.Select(root => (SceneNode)builder[root])];
     }
 
-    Type IContentResolver.ResolveType(string name, ContentValue place) =>
-        ContentTypes.Find(entry.Types.GetValueOrDefault(name, ""))
-        ?? throw place.Mistake($"the type {entry.Types.GetValueOrDefault(name, name)} is not loaded");
+    Type IContentResolver.ResolveType(string name, ContentValue place)
+    {
+        string stored = entry.Types.GetValueOrDefault(name, "");
+        return ContentTypes.Find(stored)
+            ?? (stored.Length > 0 && session.IsPartial
+                ? throw new OutOfSightException()
+                : throw place.Mistake($"the type {entry.Types.GetValueOrDefault(name, name)} is not loaded"));
+    }
 
     string IContentResolver.ResolveAsset(string path, string? part, Type wanted, ContentValue place) =>
         FullPathOf(path);

@@ -3,10 +3,16 @@ namespace Kiln;
 /// <summary>
 /// The loading of one asset or scene with all that it refers to, from the bundles that were open when it began.
 /// </summary>
-internal sealed class LoadSession(Bundle[] bundles)
+/// <param name="isPartial">
+/// The bundles are not all that the content may need, as when one bundle is checked alone: what lies beyond them
+/// cannot be judged, and raises <see cref="OutOfSightException"/>.
+/// </param>
+internal sealed class LoadSession(Bundle[] bundles, bool isPartial = false)
 {
     private readonly Dictionary<string, BundleEntry> m_Entries = [];
     private readonly HashSet<string> m_Loading = [];
+
+    public bool IsPartial => isPartial;
 
     /// <summary>
     /// Reads and inflates all that loading the path will need. Another thread may do this beforehand.
@@ -72,5 +78,5 @@ internal sealed class LoadSession(Bundle[] bundles)
 
     private Bundle BundleOf(string path) =>
         Array.Find(bundles, bundle => bundle.IsOpen && bundle.File.Contains(path))
-        ?? throw new ContentException(path, "no open bundle holds it");
+        ?? (isPartial ? throw new OutOfSightException() : throw new ContentException(path, "no open bundle holds it"));
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Client.Testing;
 using Corvm.Signing;
 using Corvm.Testing;
@@ -20,6 +21,10 @@ public sealed class SignedUpdateTests : IDisposable
     private const string ScriptEntry = PathHelper.ABAssetsPath + CorvmD.ScriptAsset;
     private const string NoteAsset = "Notes/Note.txt";
     private const int ScriptsNoise = 4 << 20;
+    private const string SceneFile = "Art/Scene/Room.kscn";
+
+    // An uncompressed TGA of two pixels by one.
+    private static readonly byte[] Picture = [0, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 2, 0, 1, 0, 24, 0, 1, 2, 3, 4, 5, 6];
 
     private static readonly byte[] s_Patch =
         CodeSignature.Sign(Snippet.Compile("class Patch {}", "Patch").Image, TestKeys.Trusted);
@@ -75,6 +80,39 @@ public sealed class SignedUpdateTests : IDisposable
         Assert.Contains(cause, refusal);
         Assert.Equal(installed, InstalledFiles());
         Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
+    }
+
+    [FreshTheory]
+    [InlineData("Kinds/Pic.png", "\x89PNG\x01\x02\x03\x04", "Kinds/Pic.png: the picture is damaged")]
+    [InlineData(SceneFile, "{ nodes: ]", "Room.kscn: line 1")]
+    [InlineData("Kinds/Crate.prefab", "{ \"StaticRenderer\": { \"colour\": 1 } }", "Crate.prefab: $.StaticRenderer")]
+    [InlineData("Kinds/Pack.asset", "{ \"sprites\": [] }", "Kinds/Pack.asset: $: \"$type\" is missing")]
+    [InlineData("Kinds/Look.material", "{ \"colour\": 1 }", "Kinds/Look.material: $.colour")]
+    [InlineData("Kinds/Box.mesh", "{ \"shape\": \"Blob\" }", "Kinds/Box.mesh: $.shape")]
+    [InlineData("Kinds/Plain.shader", "#pragma blend sideways\n", "Kinds/Plain.shader: line 1")]
+    [InlineData("Kinds/Beep.wav", "RIFF\0\0\0\0", "Kinds/Beep.wav: This is not a WAV file.")]
+    [InlineData("Kinds/Table.csv", "Id,Name,Id\n1,one,2", "Kinds/Table.csv: 出现重复的属性Id")]
+    [InlineData("Kinds/Record.json.txt", "{ \"a\": [1, 2 }", "Record.json.txt: JsonToken EndObject is not valid")]
+    public void AWholeBundleWithAnEntryThatItsLoaderWouldRefuseFailsTheUpdate(string file, string garbage, string cause)
+    {
+        Publish(Pack(2), 2);
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        Dictionary<string, string> installed = InstalledFiles();
+
+        TestPackage next = Pack(3);
+        string bundle = ContentLayout.BundleOf(file);
+        File.WriteAllBytes(next.BundlePath(bundle), WithEntry(
+            next.BundlePath(bundle), ContentLayout.EntryPathOf(file), Encoding.Latin1.GetBytes(garbage)));
+        Publish(next, 3);
+        m_Client.Launch();
+
+        Assert.Equal(UpdateError, m_Client.RunUpdate());
+        string refusal = Assert.Single(m_Client.Host.Errors, error => error.Contains(nameof(DownloadException)));
+        Assert.Contains($"/{bundle}.qbdl", refusal);
+        Assert.Contains(cause, refusal);
+        Assert.Equal(installed, InstalledFiles());
+        Assert.Equal("1.0.0.2 v2 note 2", StartScripts());
+        Assert.NotNull(ResourceD.Instance.LoadAsset<ImageTexture>("Kinds/Pic.png"));
     }
 
     [FreshTheory]
@@ -279,7 +317,20 @@ public sealed class SignedUpdateTests : IDisposable
             ["Strings/Chinese.csv"] = "Id,String\n1,text",
             [NoteAsset] = $"note {build}",
             ["Art/Scene/Lobby.kscn"] = $$"""{ "nodes": [{ "name": "Lobby {{build}}" }] }""",
+
+            // One entry of each kind that a loader reads, each of which the check of a download reads too.
+            [SceneFile] = """{ "nodes": [{ "name": "Floor", "template": "Kinds/Crate.prefab" }] }""",
+            ["Kinds/Crate.prefab"] =
+                """{ "StaticRenderer": { "mesh": "./Box.mesh", "materials": ["./Look.material"] } }""",
+            ["Kinds/Pack.asset"] = """{ "$type": "SpriteResourcePack", "sprites": { "0": "./Pic.png" } }""",
+            ["Kinds/Look.material"] = """{ "shader": "./Plain.shader", "values": { "_MainTex": "./Pic.png" } }""",
+            ["Kinds/Plain.shader"] = "#pragma blend alpha\n#include \"kiln/surface.glsl\"\n",
+            ["Kinds/Box.mesh"] = """{ "shape": "Box" }""",
+            ["Kinds/Table.csv"] = "Id,Name\n1,one",
+            ["Kinds/Record.json.txt"] = "// a note\n{ \"a\": [1, 2] }",
         };
+        package.Builder.AddContent("Kinds/Pic.png", Picture);
+        package.Builder.AddContent("Kinds/Beep.wav", WavFile.Of(8000, 0, 1000, -1000));
         package.AddScripts(Proxy($"v{build}"));
         if (scriptsNoise > 0)
             package.Builder.AddContent("RT/noise.bytes", RandomBytes(scriptsNoise, seed: build));
@@ -337,6 +388,18 @@ public sealed class SignedUpdateTests : IDisposable
             _ => [.. other, .. signed[assembly.Length..]],
         };
         return BundleFile.Pack([entry with { Data = spoilt }]);
+    }
+
+    /// <summary>The bundle with the data of one entry replaced, every length and checksum right.</summary>
+    private static byte[] WithEntry(string bundle, string path, byte[] data)
+    {
+        using BundleFile file = BundleFile.Open(bundle);
+        List<BundleEntry> entries = [];
+        file.Verify(entries.Add);
+        int at = entries.FindIndex(entry => entry.Path == path);
+        Assert.True(at >= 0, $"{bundle} has no {path}");
+        entries[at] = entries[at] with { Data = data };
+        return BundleFile.Pack(entries);
     }
 
     private static byte[] RandomBytes(int count, int seed)
