@@ -28,8 +28,10 @@ internal static class InstalledContent
         if (ContentCheck.FaultOf(path) is not { } fault)
             return false;
 
-        // The faults of code do not name their file.
-        string what = fault is ContentException ? fault.Message : $"{path}: {fault.Message}";
+        // The faults of code, and those of an entry that does not import, do not name the bundle.
+        string what = fault.Message.Contains(path, StringComparison.Ordinal)
+            ? fault.Message
+            : $"{path}: {fault.Message}";
         Log.Error("已安装的资源文件损坏，下次启动时清除补丁数据并重新更新: {0}", what);
         try
         {

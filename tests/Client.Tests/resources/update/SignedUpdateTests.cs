@@ -195,6 +195,28 @@ public sealed class SignedUpdateTests : IDisposable
         Assert.Empty(m_Client.Host.Errors);
     }
 
+    // Installed before downloads were read as their loaders read them: a whole bundle whose scene does not import.
+    [FreshFact]
+    public void AnInstalledSceneThatDoesNotImportIsFetchedAgainAtTheNextStart()
+    {
+        Publish(Pack(2), 2);
+        m_Client.RunUpdate();
+        Dictionary<string, string> installed = InstalledFiles();
+        const string scene = "Art/Scene/Lobby.kscn";
+        string path = DataPath($"Patch/{ContentLayout.BundleOf(scene)}.qbdl");
+        File.WriteAllBytes(path, WithEntry(path, ContentLayout.EntryPathOf(scene), "{ nodes: ]"u8.ToArray()));
+
+        m_Client.Launch();
+        Assert.Null(EnterLobby());
+        Assert.Contains(m_Client.Host.Errors, error => error.StartsWith("已安装的资源文件损坏") && error.Contains(path));
+
+        m_Client.Launch();
+        Assert.Equal("1.0.0.1", VersionD.Instance.FullVersion);
+        Assert.Equal(UpdateSuccess, m_Client.RunUpdate());
+        Assert.Equal(installed, InstalledFiles());
+        Assert.Equal("Lobby 2", EnterLobby());
+    }
+
     [FreshTheory]
     [InlineData("notes")]
     [InlineData("scene_lobby")]
