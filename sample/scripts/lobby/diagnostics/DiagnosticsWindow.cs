@@ -47,7 +47,7 @@ public sealed class DiagnosticsWindow : Popup
         Add(performance, TextId.SpawnEffects, m_Performance.SpawnEffects);
         Add(performance, TextId.ClearEffects, m_Performance.ClearEffects);
         Add(performance, TextId.LowerResolution, LowerResolution);
-        Add(performance, TextId.RestoreResolution, m_Performance.RestoreResolution);
+        Add(performance, TextId.RestoreResolution, RestoreResolution);
     }
 
     /// <summary>Adds a tool that has done its work when it returns, or without one a heading.</summary>
@@ -137,6 +137,14 @@ public sealed class DiagnosticsWindow : Popup
         if (!lowered)
             Say(TextId.ResolutionUnchanged, Display.Width, Display.Height);
         done(lowered);
+    }
+
+    private void RestoreResolution()
+    {
+        if (m_Performance.RestoreResolution() is { } window)
+            Say(TextId.ResolutionRestored, window.Width, window.Height);
+        else
+            Say(TextId.ResolutionNotLowered);
     }
 
     private void UploadLogs(Action<bool> done)

@@ -33,15 +33,17 @@ public sealed class PerformanceTools(LowerResolution resolution) : IDisposable
         return Display.Width * Display.Height < window.Width * window.Height;
     }
 
-    public void RestoreResolution()
+    /// <summary>The size that the window goes back to, or null when there was nothing to restore.</summary>
+    public ScreenMode? RestoreResolution()
     {
         if (m_WindowBeforeLowering is not { } window)
-            return;
+            return null;
 
         // The tool is made for phones and stays on the full screen, where this game began in a window.
         resolution.Restore();
         Display.SetResolution(window.Width, window.Height, fullScreen: false);
         m_WindowBeforeLowering = null;
+        return window;
     }
 
     public void Dispose()
