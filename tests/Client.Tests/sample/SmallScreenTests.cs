@@ -125,15 +125,16 @@ public class SmallScreenTests
                     m_Faults.Add($"{screen}: \"{label.Text}\" needs {needs} in {rect.Area.Size}, and is cut");
             }
 
-            if (node.Transform.Parent?.Node.FindInParents<UiScrollView>() is not { } view)
-                continue;
-
             Rect box = label is { Text.Length: > 0 } && !isControl ? TextBox(label, rect) : OnScreen(rect, rect.Area);
-            Rect seen = AreaOf(view.Viewport.Node);
-            bool pastSides = box.Min.X < seen.Min.X - 1 || box.Max.X > seen.Max.X + 1;
-            bool pastEnds = box.Min.Y < seen.Min.Y - 1 || box.Max.Y > seen.Max.Y + 1;
-            if ((pastSides && view.Vertical) || (pastEnds && !view.Vertical))
-                m_Faults.Add($"{screen}: {PathOf(node)} runs past {PathOf(view.Node)}, at {box.Min} to {box.Max} in {seen.Min} to {seen.Max}");
+            for (var view = node.Transform.Parent?.Node.FindInParents<UiScrollView>(); view != null;
+                 view = view.Transform.Parent?.Node.FindInParents<UiScrollView>())
+            {
+                Rect seen = AreaOf(view.Viewport.Node);
+                bool pastSides = box.Min.X < seen.Min.X - 1 || box.Max.X > seen.Max.X + 1;
+                bool pastEnds = box.Min.Y < seen.Min.Y - 1 || box.Max.Y > seen.Max.Y + 1;
+                if ((pastSides && view.Vertical) || (pastEnds && !view.Vertical))
+                    m_Faults.Add($"{screen}: {PathOf(node)} runs past {PathOf(view.Node)}, at {box.Min} to {box.Max} in {seen.Min} to {seen.Max}");
+            }
         }
     }
 
@@ -200,6 +201,42 @@ public class SmallScreenTests
         game.Host.Step(2);
         ScrollOverNestedViews(game, "DiagnosticsWindow");
         Assert.True(m_Faults.Count == 0, string.Join("\n", m_Faults));
+    }
+
+    /// <summary>
+    /// What the resolution tools of Diagnostics say stands whole in view beside the tree, and each says its own.
+    /// </summary>
+    [FreshTheory]
+    [InlineData(640, 360, Language.English)]
+    [InlineData(320, 200, Language.ChineseSimplified)]
+    public void DiagnosticsSaysWhatTheResolutionToolsDidInView(int width, int height, Language language)
+    {
+        using var game = new SampleGame(profile: new DeviceProfile { Width = width, Height = height, Language = language });
+        game.LogIn("Robin");
+        game.SkipGuide();
+        game.Click("LobbyWindow/Diagnostics");
+        game.Host.Step(2);
+
+        // The longest that they say: the screen has no smaller mode.
+        game.Host.Window.HasOneMode = true;
+        var said = new List<string>();
+        foreach (string tool in new[] { "LowerResolution", "RestoreResolution" })
+        {
+            Find("DiagnosticsWindow/Panel/Body").GetComponent<UiScrollView>()!.Progress = Vector2.Zero;
+            Find("DiagnosticsWindow/Panel/Body/Content/Tree").GetComponent<UiScrollView>()!.Progress = Vector2.One;
+            game.Host.Step(2);
+            game.Click($"DiagnosticsWindow/Panel/Body/Content/Tree/Items/{tool}/TreeViewButton");
+            game.Host.Step(5);
+
+            // The tree may have been scrolled to the tool; what it says shows without scrolling back.
+            var outcome = Find("DiagnosticsWindow/Panel/Body/Content/Outcome").GetComponent<UiLabel>()!;
+            Rect seen = AreaOf(Find("DiagnosticsWindow/Panel/Body"));
+            Rect box = TextBox(outcome, outcome.UiRect);
+            Assert.True(Intersect(box, seen) == box, $"{tool}: \"{outcome.Text}\" at {box} in {seen}");
+            said.Add(outcome.Text);
+        }
+
+        Assert.Equal(said.Count, said.Distinct().Count());
     }
 
     private void ScrollOverNestedViews(SampleGame game, string screen)
