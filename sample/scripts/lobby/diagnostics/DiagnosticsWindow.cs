@@ -21,7 +21,7 @@ public sealed class DiagnosticsWindow : Popup
         m_Performance = new PerformanceTools(Part<LowerResolution>("Resolution"));
         ListTools();
         BuildTree();
-        Say(TextId.PickATool);
+        SetText("Outcome", Texts.Get(TextId.PickATool));
     }
 
     protected override void OnClose() => m_Performance.Dispose();
@@ -110,7 +110,22 @@ public sealed class DiagnosticsWindow : Popup
         m_Tree.ChangeTreeViewTextColorByIndex(row, worked == false ? Palette.Red : Palette.Text);
     }
 
-    private void Say(TextId id, params ReadOnlySpan<object?> args) => SetText("Outcome", Texts.Get(id, args));
+    /// <summary>Tells what a tool did, scrolling the panel where it is too small for the layout until that shows.</summary>
+    private void Say(TextId id, params ReadOnlySpan<object?> args)
+    {
+        SetText("Outcome", Texts.Get(id, args));
+        var body = Part<UiScrollView>("Body");
+        Rect seen = body.Viewport.Area;
+        Rect said = Part<UiRect>("Outcome").AreaIn(body.Viewport);
+        float below = seen.Min.Y - said.Min.Y;
+        float above = said.Max.Y - seen.Max.Y;
+        if (below <= 0 && above <= 0)
+            return;
+
+        // The content moves up to show what lies below, and down for what lies above, as little as it must.
+        body.Content!.Offset += new Vector2(0, above > 0 ? -above : below);
+        body.Progress = Vector2.Clamp(body.Progress, Vector2.Zero, Vector2.One);
+    }
 
     private void Report(Action write)
     {

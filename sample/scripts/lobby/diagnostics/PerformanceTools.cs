@@ -30,7 +30,13 @@ public sealed class PerformanceTools(LowerResolution resolution) : IDisposable
     {
         ScreenMode window = m_WindowBeforeLowering ??= Display.CurrentMode;
         resolution.Lower0();
-        return Display.Width * Display.Height < window.Width * window.Height;
+        bool lowered = Display.Width * Display.Height < window.Width * window.Height;
+
+        // Nothing to restore then; restoring would switch modes for nothing, which holds the frame on some displays.
+        if (!lowered)
+            m_WindowBeforeLowering = null;
+
+        return lowered;
     }
 
     /// <summary>The size that the window goes back to, or null when there was nothing to restore.</summary>
