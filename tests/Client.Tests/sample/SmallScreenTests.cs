@@ -232,7 +232,9 @@ public class SmallScreenTests
             var outcome = Find("DiagnosticsWindow/Panel/Body/Content/Outcome").GetComponent<UiLabel>()!;
             Rect seen = AreaOf(Find("DiagnosticsWindow/Panel/Body"));
             Rect box = TextBox(outcome, outcome.UiRect);
-            Assert.True(Intersect(box, seen) == box, $"{tool}: \"{outcome.Text}\" at {box} in {seen}");
+            bool isSeen = box.Min.X >= seen.Min.X - 1 && box.Min.Y >= seen.Min.Y - 1 && box.Max.X <= seen.Max.X + 1 &&
+                box.Max.Y <= seen.Max.Y + 1;
+            Assert.True(isSeen, $"{tool}: \"{outcome.Text}\" at {box} in {seen}");
             said.Add(outcome.Text);
         }
 

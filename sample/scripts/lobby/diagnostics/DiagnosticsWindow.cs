@@ -116,7 +116,11 @@ public sealed class DiagnosticsWindow : Popup
         SetText("Outcome", Texts.Get(id, args));
         var body = Part<UiScrollView>("Body");
         Rect seen = body.Viewport.Area;
-        Rect said = Part<UiRect>("Outcome").AreaIn(body.Viewport);
+        Rect area = Part<UiRect>("Outcome").AreaIn(body.Viewport);
+
+        // The text stands at the top of its rectangle, and no more than the text needs to show.
+        float lines = Math.Min(Part<UiLabel>("Outcome").PreferredSize(Axis.Vertical), area.Height);
+        var said = new Rect(area.X, area.Max.Y - lines, area.Width, lines);
         float below = seen.Min.Y - said.Min.Y;
         float above = said.Max.Y - seen.Max.Y;
         if (below <= 0 && above <= 0)
