@@ -88,6 +88,8 @@ public enum TextId
     UploadTimedOut = 248,
     UploadFailedElsewhere = 249,
     ResolutionUnchanged = 250,
+    ResolutionRestored = 251,
+    ResolutionNotLowered = 252,
 
     Wave = 300,
     LastWave = 301,

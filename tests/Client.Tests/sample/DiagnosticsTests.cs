@@ -97,6 +97,12 @@ public class DiagnosticsTests
         game.Host.Window.HasOneMode = false;
         RunTool(game, "LowerResolution");
         Assert.Equal((Worked, "Done."), (StateOf("LowerResolution"), Outcome));
+
+        // Each says what it did, though the screen takes its time to change.
+        RunTool(game, "RestoreResolution");
+        Assert.Equal("The screen is back at 1280 x 720.", Outcome);
+        RunTool(game, "RestoreResolution");
+        Assert.Equal("The resolution has not been lowered, so there is nothing to restore.", Outcome);
     }
 
     /// <summary>A copy of the sample's package whose log server is on loopback at the port.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Testing;
 using Kiln;
+using Kiln.Physics;
 using Kiln.Testing;
 using Kiln.Ui;
 using Zarn.Client;
@@ -36,6 +37,7 @@ public class SmallScreenTests
         game.LogIn();
         game.SkipGuide();
         Look("LobbyWindow");
+        LookAtTheScenery("LobbyWindow");
         foreach (string popup in new[] { "Settings", "Diagnostics" })
         {
             game.Click($"LobbyWindow/{popup}");
@@ -100,6 +102,205 @@ public class SmallScreenTests
         }
 
         m_Faults.AddRange(WrappedLines.FaultsIn(root).Select(fault => $"{screen}: {fault}"));
+        LookForTextPastItsPanel(root, screen);
+    }
+
+    /// <summary>
+    /// A text is never cut: it fits its own rectangle, and what a scroll view holds lies within the view along each way
+    /// that it does not scroll. A view that scrolls both ways still keeps to its width, since nothing hints at the rest.
+    /// </summary>
+    private void LookForTextPastItsPanel(SceneNode root, string screen)
+    {
+        foreach (UiRect rect in root.FindAllInChildren<UiRect>())
+        {
+            SceneNode node = rect.Node;
+            UiLabel? label = node.GetComponent<UiLabel>();
+            bool isControl = node.GetComponent<UiControl>() is { Interactive: true };
+            if (!node.IsActiveInTree || (label is not { Text.Length: > 0 } && !isControl))
+                continue;
+
+            if (label is { Text.Length: > 0 })
+            {
+                var needs = new Vector2(label.PreferredSize(Axis.Horizontal), label.PreferredSize(Axis.Vertical));
+                if ((label.Wrap ? needs.Y : needs.X) > (label.Wrap ? rect.Area.Height : rect.Area.Width) + 1)
+                    m_Faults.Add($"{screen}: \"{label.Text}\" needs {needs} in {rect.Area.Size}, and is cut");
+            }
+
+            Rect box = label is { Text.Length: > 0 } && !isControl ? TextBox(label, rect) : OnScreen(rect, rect.Area);
+            for (var view = node.Transform.Parent?.Node.FindInParents<UiScrollView>(); view != null;
+                 view = view.Transform.Parent?.Node.FindInParents<UiScrollView>())
+            {
+                Rect seen = AreaOf(view.Viewport.Node);
+                bool pastSides = box.Min.X < seen.Min.X - 1 || box.Max.X > seen.Max.X + 1;
+                bool pastEnds = box.Min.Y < seen.Min.Y - 1 || box.Max.Y > seen.Max.Y + 1;
+                if ((pastSides && view.Vertical) || (pastEnds && !view.Vertical))
+                    m_Faults.Add($"{screen}: {PathOf(node)} runs past {PathOf(view.Node)}, at {box.Min} to {box.Max} in {seen.Min} to {seen.Max}");
+            }
+        }
+    }
+
+    /// <summary>No text, control or figure of a screen covers a thing on the map that takes a click.</summary>
+    private void LookAtTheScenery(string screen)
+    {
+        SceneNode root = Find(screen);
+        foreach (FlatCollider collider in EngineObject.All.OfType<FlatCollider>())
+        {
+            if (!collider.Node.IsActiveInTree || collider.GetComponent<PhyClickEvent>() == null)
+                continue;
+
+            Transform place = collider.Transform;
+            Vector2 half = collider.Size / 2;
+            Vector2 a = Camera.Main!.ToScreenPoint(place.ToWorldPoint(new Vector3(-half, 0))).AsVector2();
+            Vector2 b = Camera.Main!.ToScreenPoint(place.ToWorldPoint(new Vector3(half, 0))).AsVector2();
+            Rect thing = Rect.FromCorners(Vector2.Min(a, b), Vector2.Max(a, b));
+            foreach (UiRect rect in root.FindAllInChildren<UiRect>())
+            {
+                UiLabel? label = rect.GetComponent<UiLabel>();
+                bool isShown = label is { Text.Length: > 0 } || rect.GetComponent<UiControl>() is { Interactive: true } ||
+                    rect.GetComponent<UiTextureView>() != null;
+                if (!rect.Node.IsActiveInTree || !isShown)
+                    continue;
+
+                Rect box = label is { Text.Length: > 0 } ? TextBox(label, rect) : OnScreen(rect, rect.Area);
+                if (Intersect(box, thing) is { Width: >= 1, Height: >= 1 })
+                    m_Faults.Add($"{screen}: {PathOf(rect.Node)} lies over {PathOf(collider.Node)}, at {thing}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// No scroll view traps the wheel or a drag: over one inside another that stands at its end, scrolling down reaches
+    /// the end of the one around it, and at its start scrolling up over the same point comes back to the outer one's
+    /// start, where the tabs and the rest are.
+    /// </summary>
+    [FreshTheory]
+    [InlineData(640, 360, Language.English)]
+    [InlineData(640, 360, Language.ChineseSimplified)]
+    [InlineData(320, 200, Language.English)]
+    [InlineData(320, 200, Language.ChineseSimplified)]
+    [InlineData(360, 640, Language.English)]
+    public void NoScrollViewTrapsTheWheelOrADrag(int width, int height, Language language)
+    {
+        using var game = new SampleGame(profile: new DeviceProfile { Width = width, Height = height, Language = language });
+        game.LogIn("Robin");
+        game.SkipGuide();
+        game.Click("LobbyWindow/Camp");
+        game.Host.Step(2);
+        foreach (string page in new[] { "Gift", "Badges", "Rankings", "Shop" })
+        {
+            var body = Find("CampWindow/Panel/Body").GetComponent<UiScrollView>()!;
+            body.Progress = Vector2.Zero;
+            game.Host.Step();
+            game.Click($"CampWindow/{page}Tab");
+            game.Host.Step(2);
+            ScrollOverNestedViews(game, $"CampWindow ({page})");
+        }
+
+        game.Click("CampWindow/Close");
+        game.Host.Step(2);
+        game.Click("LobbyWindow/Diagnostics");
+        game.Host.Step(2);
+        ScrollOverNestedViews(game, "DiagnosticsWindow");
+        Assert.True(m_Faults.Count == 0, string.Join("\n", m_Faults));
+    }
+
+    /// <summary>
+    /// What the resolution tools of Diagnostics say stands whole in view beside the tree, and each says its own.
+    /// </summary>
+    [FreshTheory]
+    [InlineData(640, 360, Language.English)]
+    [InlineData(320, 200, Language.ChineseSimplified)]
+    public void DiagnosticsSaysWhatTheResolutionToolsDidInView(int width, int height, Language language)
+    {
+        using var game = new SampleGame(profile: new DeviceProfile { Width = width, Height = height, Language = language });
+        game.LogIn("Robin");
+        game.SkipGuide();
+        game.Click("LobbyWindow/Diagnostics");
+        game.Host.Step(2);
+
+        // The longest that they say: the screen has no smaller mode.
+        game.Host.Window.HasOneMode = true;
+        var said = new List<string>();
+        foreach (string tool in new[] { "LowerResolution", "RestoreResolution" })
+        {
+            Find("DiagnosticsWindow/Panel/Body").GetComponent<UiScrollView>()!.Progress = Vector2.Zero;
+            Find("DiagnosticsWindow/Panel/Body/Content/Tree").GetComponent<UiScrollView>()!.Progress = Vector2.One;
+            game.Host.Step(2);
+            game.Click($"DiagnosticsWindow/Panel/Body/Content/Tree/Items/{tool}/TreeViewButton");
+            game.Host.Step(5);
+
+            // The tree may have been scrolled to the tool; what it says shows without scrolling back.
+            var outcome = Find("DiagnosticsWindow/Panel/Body/Content/Outcome").GetComponent<UiLabel>()!;
+            Rect seen = AreaOf(Find("DiagnosticsWindow/Panel/Body"));
+            Rect box = TextBox(outcome, outcome.UiRect);
+            bool isSeen = box.Min.X >= seen.Min.X - 1 && box.Min.Y >= seen.Min.Y - 1 && box.Max.X <= seen.Max.X + 1 &&
+                box.Max.Y <= seen.Max.Y + 1;
+            Assert.True(isSeen, $"{tool}: \"{outcome.Text}\" at {box} in {seen}");
+            said.Add(outcome.Text);
+        }
+
+        Assert.Equal(said.Count, said.Distinct().Count());
+    }
+
+    private void ScrollOverNestedViews(SampleGame game, string screen)
+    {
+        SceneNode root = Find(screen.Split(' ')[0]);
+        foreach (UiScrollView inner in root.FindAllInChildren<UiScrollView>())
+        {
+            if (!inner.Node.IsActiveInTree || inner.Transform.Parent?.Node.FindInParents<UiScrollView>() is not { } outer ||
+                !outer.Vertical || outer.Content is not { } content || content.Area.Height <= outer.Viewport.Area.Height + 1)
+                continue;
+
+            foreach (bool drag in new[] { false, true })
+            {
+                Vector2 point = Overlooking(inner, outer);
+                string way = drag ? "dragging" : "the wheel";
+                inner.Progress = Vector2.One;
+                if (!ScrollUntil(game, point, drag, down: true, () => outer.Progress.Y >= 0.999f))
+                    m_Faults.Add($"{screen}: {way} over {PathOf(inner.Node)} at its end does not bring {PathOf(outer.Node)} to its end");
+                inner.Progress = Vector2.Zero;
+                if (!ScrollUntil(game, point, drag, down: false, () => outer.Progress.Y <= 0.001f))
+                    m_Faults.Add($"{screen}: {way} over {PathOf(inner.Node)} at its start does not bring {PathOf(outer.Node)} back");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Scrolls both views to their start, then the outer one so that the inner one stands in the middle of it as far as
+    /// it can; the point on the screen in the middle of what shows of the inner one.
+    /// </summary>
+    private static Vector2 Overlooking(UiScrollView inner, UiScrollView outer)
+    {
+        (inner.Progress, outer.Progress) = (Vector2.Zero, Vector2.Zero);
+        UiRect view = outer.Viewport;
+        Vector3 middle = view.ToLocalPoint(inner.UiRect.ToWorldPoint(new Vector3(inner.UiRect.Area.Center, 0)));
+        outer.Content!.Offset += new Vector2(0, view.Area.Center.Y - middle.Y);
+        outer.Progress = Vector2.Clamp(outer.Progress, Vector2.Zero, Vector2.One);
+        return Intersect(AreaOf(inner.Node), AreaOf(view.Node)).Center;
+    }
+
+    /// <summary>Turns the wheel a notch, or drags over half the view, at a time; whether it came about within 40.</summary>
+    private static bool ScrollUntil(SampleGame game, Vector2 point, bool drag, bool down, Func<bool> done)
+    {
+        for (int step = 0; step < 40 && !done(); step++)
+        {
+            if (drag)
+            {
+                // Up, for the content to move up and show what lies below.
+                var distance = new Vector2(0, down ? 60 : -60);
+                game.Host.Mouse.MoveTo(point - distance / 2);
+                game.Host.Mouse.Drag(point - distance / 2, distance);
+                game.Host.Step(30);
+            }
+            else
+            {
+                game.Host.Mouse.MoveTo(point);
+                game.Host.Window.TurnWheel(down ? -1 : 1);
+                game.Host.Step();
+            }
+        }
+
+        return done();
     }
 
     /// <summary>

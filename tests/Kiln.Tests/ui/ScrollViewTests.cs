@@ -106,4 +106,52 @@ public class ScrollViewTests : UiFixture
 
         AssertNear(new Vector2(0, 30), m_Content.Offset);
     }
+
+    [FreshTheory]
+    [InlineData(true, 300)]
+    [InlineData(false, 0)]
+    public void TheWheelMovesTheViewAroundOnceTheInnerOneCanGoNoFurther(bool innerIsVertical, float innerY)
+    {
+        var (inner, innerContent) = AddInner(innerIsVertical);
+
+        // A view that scrolls only sideways leaves the wheel to one around it that scrolls up and down.
+        Mouse.TurnWheel(inner.Node, innerIsVertical ? -6 : -1);
+        Assert.Equal(new Vector2(0, innerY), innerContent.Offset);
+        Assert.Equal(new Vector2(0, 60), m_Content.Offset);
+
+        Mouse.TurnWheel(inner.Node, 20);
+        Assert.Equal(Vector2.Zero, innerContent.Offset);
+        Assert.Equal(Vector2.Zero, m_Content.Offset);
+    }
+
+    [FreshFact]
+    public void ADragMovesTheViewAroundPastTheInnerOnesEndAndAcrossIt()
+    {
+        m_View.Horizontal = true;
+        var (inner, innerContent) = AddInner(vertical: true);
+
+        // The first step of each drag only starts it.
+        Mouse.Drag(inner.Node, new Vector2(0, 400));
+        Host.Step(5);
+        AssertNear(new Vector2(0, 300), innerContent.Offset);
+        AssertNear(new Vector2(0, 60), m_Content.Offset);
+
+        Mouse.Drag(inner.Node, new Vector2(0, -200));
+        AssertNear(new Vector2(0, 120), innerContent.Offset);
+        AssertNear(new Vector2(0, 60), m_Content.Offset);
+
+        Mouse.Drag(inner.Node, new Vector2(-200, 0));
+        AssertNear(new Vector2(0, 120), innerContent.Offset);
+        AssertNear(new Vector2(-180, 60), m_Content.Offset);
+    }
+
+    /// <summary>A view of 150 by 150 near the top of the outer view's content, which it shows from the start.</summary>
+    private (UiScrollView View, UiRect Content) AddInner(bool vertical)
+    {
+        (m_View.Inertia, m_View.Elastic) = (false, false);
+        var inner = AddSolid<UiScrollView>(20, 830, 150, 150, m_Content);
+        (inner.Horizontal, inner.Vertical, inner.Inertia, inner.Elastic) = (!vertical, vertical, false, false);
+        var size = vertical ? new Vector2(150, 450) : new Vector2(450, 150);
+        return (inner, UiRect.Create("inner content", inner.Transform, Dock.TopLeft, size: size));
+    }
 }

@@ -21,7 +21,7 @@ public sealed class DiagnosticsWindow : Popup
         m_Performance = new PerformanceTools(Part<LowerResolution>("Resolution"));
         ListTools();
         BuildTree();
-        Say(TextId.PickATool);
+        SetText("Outcome", Texts.Get(TextId.PickATool));
     }
 
     protected override void OnClose() => m_Performance.Dispose();
@@ -47,7 +47,7 @@ public sealed class DiagnosticsWindow : Popup
         Add(performance, TextId.SpawnEffects, m_Performance.SpawnEffects);
         Add(performance, TextId.ClearEffects, m_Performance.ClearEffects);
         Add(performance, TextId.LowerResolution, LowerResolution);
-        Add(performance, TextId.RestoreResolution, m_Performance.RestoreResolution);
+        Add(performance, TextId.RestoreResolution, RestoreResolution);
     }
 
     /// <summary>Adds a tool that has done its work when it returns, or without one a heading.</summary>
@@ -110,7 +110,26 @@ public sealed class DiagnosticsWindow : Popup
         m_Tree.ChangeTreeViewTextColorByIndex(row, worked == false ? Palette.Red : Palette.Text);
     }
 
-    private void Say(TextId id, params ReadOnlySpan<object?> args) => SetText("Outcome", Texts.Get(id, args));
+    /// <summary>Tells what a tool did, scrolling the panel where it is too small for the layout until that shows.</summary>
+    private void Say(TextId id, params ReadOnlySpan<object?> args)
+    {
+        SetText("Outcome", Texts.Get(id, args));
+        var body = Part<UiScrollView>("Body");
+        Rect seen = body.Viewport.Area;
+        Rect area = Part<UiRect>("Outcome").AreaIn(body.Viewport);
+
+        // The text stands at the top of its rectangle, and no more than the text needs to show.
+        float lines = Math.Min(Part<UiLabel>("Outcome").PreferredSize(Axis.Vertical), area.Height);
+        var said = new Rect(area.X, area.Max.Y - lines, area.Width, lines);
+        float below = seen.Min.Y - said.Min.Y;
+        float above = said.Max.Y - seen.Max.Y;
+        if (below <= 0 && above <= 0)
+            return;
+
+        // The content moves up to show what lies below, and down for what lies above, as little as it must.
+        body.Content!.Offset += new Vector2(0, above > 0 ? -above : below);
+        body.Progress = Vector2.Clamp(body.Progress, Vector2.Zero, Vector2.One);
+    }
 
     private void Report(Action write)
     {
@@ -137,6 +156,14 @@ public sealed class DiagnosticsWindow : Popup
         if (!lowered)
             Say(TextId.ResolutionUnchanged, Display.Width, Display.Height);
         done(lowered);
+    }
+
+    private void RestoreResolution()
+    {
+        if (m_Performance.RestoreResolution() is { } window)
+            Say(TextId.ResolutionRestored, window.Width, window.Height);
+        else
+            Say(TextId.ResolutionNotLowered);
     }
 
     private void UploadLogs(Action<bool> done)

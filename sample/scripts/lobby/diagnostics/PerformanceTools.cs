@@ -30,18 +30,26 @@ public sealed class PerformanceTools(LowerResolution resolution) : IDisposable
     {
         ScreenMode window = m_WindowBeforeLowering ??= Display.CurrentMode;
         resolution.Lower0();
-        return Display.Width * Display.Height < window.Width * window.Height;
+        bool lowered = Display.Width * Display.Height < window.Width * window.Height;
+
+        // Nothing to restore then; restoring would switch modes for nothing, which holds the frame on some displays.
+        if (!lowered)
+            m_WindowBeforeLowering = null;
+
+        return lowered;
     }
 
-    public void RestoreResolution()
+    /// <summary>The size that the window goes back to, or null when there was nothing to restore.</summary>
+    public ScreenMode? RestoreResolution()
     {
         if (m_WindowBeforeLowering is not { } window)
-            return;
+            return null;
 
         // The tool is made for phones and stays on the full screen, where this game began in a window.
         resolution.Restore();
         Display.SetResolution(window.Width, window.Height, fullScreen: false);
         m_WindowBeforeLowering = null;
+        return window;
     }
 
     public void Dispose()

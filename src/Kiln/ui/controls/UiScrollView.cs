@@ -4,7 +4,8 @@ namespace Kiln.Ui;
 
 /// <summary>
 /// Moves a content rectangle within its parent, the viewport, by drag and wheel. The content glides on after a drag,
-/// gives way when pulled past its ends, and is clipped at the viewport.
+/// gives way when pulled past its ends, and is clipped at the viewport. Inside another scroll view, what it cannot take
+/// of a drag or a turn of the wheel, at its end or across it, moves the one around it.
 /// </summary>
 public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
 {
@@ -27,8 +28,11 @@ public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
 
     [Persistent] private UiRect? m_Content;
     private PointerEvent? m_Dragger;
-    private Vector2 m_PointerAtDragStart;
-    private Vector2 m_OffsetAtDragStart;
+    /// <summary>Where the dragging pointer was last seen, in pixels.</summary>
+    private Vector2 m_LastPosition;
+
+    /// <summary>Where the drag would have put the content if it had no ends, and no view around it took a part.</summary>
+    private Vector2 m_Pulled;
     private Vector2 m_LastOffset;
 
     /// <summary>Raised with <see cref="Progress"/>, late in each frame in which the content has moved.</summary>
@@ -77,47 +81,124 @@ public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
         }
     }
 
-    public virtual void OnGrabbed(PointerEvent pointer) => Velocity = Vector2.Zero;
+    public virtual void OnGrabbed(PointerEvent pointer)
+    {
+        Velocity = Vector2.Zero;
+        Outer?.OnGrabbed(pointer);
+    }
 
     public virtual void OnDragStarted(PointerEvent pointer)
     {
         // The first pointer keeps the content until it lets go.
-        if (m_Dragger != null || Content is not { } content || !TryLocate(pointer, out m_PointerAtDragStart))
+        if (m_Dragger != null || Content is not { } content || !TryLocate(pointer, pointer.Position, out _))
             return;
 
         m_Dragger = pointer;
+        m_LastPosition = pointer.Position;
 
         // Content that is caught while it springs back must not jump.
         var allowed = Clamp(content, content.Offset);
-        m_OffsetAtDragStart = allowed + PullBehind(content.Offset - allowed);
+        m_Pulled = allowed + PullBehind(content.Offset - allowed);
         Velocity = Vector2.Zero;
+        Outer?.OnDragStarted(pointer);
     }
 
     public virtual void OnDragged(PointerEvent pointer)
     {
-        if (pointer != m_Dragger || Content is not { } content || !TryLocate(pointer, out var point))
-            return;
-
-        var wanted = m_OffsetAtDragStart + (point - m_PointerAtDragStart);
-        var allowed = Clamp(content, wanted);
-        MoveTo(content, Elastic ? allowed + Resist(wanted - allowed) : allowed);
+        if (pointer == m_Dragger)
+            Follow(pointer, Vector2.One);
     }
 
     public virtual void OnDragEnded(PointerEvent pointer)
     {
-        if (pointer == m_Dragger)
-            m_Dragger = null;
-    }
-
-    public virtual void OnWheelTurned(PointerEvent pointer)
-    {
-        if (Content is not { } content)
+        if (pointer != m_Dragger)
             return;
 
-        var direction = Vertical ? -Vector2.UnitY : Vector2.UnitX;
-        Velocity = Vector2.Zero;
-        MoveTo(content, Clamp(content, content.Offset + direction * pointer.Wheel * WheelStep));
+        m_Dragger = null;
+        Outer?.OnDragEnded(pointer);
     }
+
+    public virtual void OnWheelTurned(PointerEvent pointer) => Turn(pointer.Wheel * WheelStep);
+
+    /// <summary>
+    /// The nearest scroll view around this one, which takes what this one cannot. Views that are switched off pass
+    /// nothing on.
+    /// </summary>
+    private UiScrollView? Outer
+    {
+        get
+        {
+            for (var node = Transform.Parent?.Node; node != null; node = node.Transform.Parent?.Node)
+            {
+                if (node.GetComponent<UiScrollView>() is { } view)
+                    return view.IsLive ? view : null;
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Moves the content by the pointer's movement, in the viewport's units. The share is the part of the movement,
+    /// along each axis, that the views inside this one left to it.
+    /// </summary>
+    private void Follow(PointerEvent pointer, Vector2 share)
+    {
+        // Both ends of the movement are placed as the viewport stands now, which a view around it may have moved.
+        if (Content is not { } content || !TryLocate(pointer, pointer.Position, out var point) ||
+            !TryLocate(pointer, m_LastPosition, out var last))
+            return;
+
+        var movement = (point - last) * share;
+        m_LastPosition = pointer.Position;
+
+        var wanted = m_Pulled + movement;
+        var allowed = Clamp(content, wanted);
+        if (Outer is { } outer && outer.m_Dragger == pointer)
+        {
+            // Past an end, or across, the view around this one moves, and only the outermost gives way.
+            var left = new Vector2(Horizontal ? wanted.X - allowed.X : movement.X, Vertical ? wanted.Y - allowed.Y : movement.Y);
+            outer.Follow(pointer, share * ShareOf(left, movement));
+            m_Pulled = allowed;
+            MoveTo(content, allowed);
+            return;
+        }
+
+        m_Pulled = wanted;
+        MoveTo(content, Elastic ? allowed + Resist(wanted - allowed) : allowed);
+    }
+
+    /// <summary>Scrolls by a distance along the wheel's way; what this view cannot take goes to the one around it.</summary>
+    private void Turn(float distance)
+    {
+        // The wheel turns up and down. A view that scrolls only sideways takes it across, unless a view around it
+        // scrolls up and down.
+        var outer = Outer;
+        if (!Vertical && outer != null && outer.ScrollsUpAndDown())
+        {
+            outer.Turn(distance);
+            return;
+        }
+
+        float left = distance;
+        if (Content is { } content)
+        {
+            var direction = Vertical ? -Vector2.UnitY : Vector2.UnitX;
+            var wanted = content.Offset + direction * distance;
+            var allowed = Clamp(content, wanted);
+            Velocity = Vector2.Zero;
+            MoveTo(content, allowed);
+            left = Vector2.Dot(wanted - allowed, direction);
+        }
+
+        if (left != 0)
+            outer?.Turn(left);
+    }
+
+    private bool ScrollsUpAndDown() => Vertical || Outer?.ScrollsUpAndDown() == true;
+
+    private static Vector2 ShareOf(Vector2 part, Vector2 whole) => Vector2.Clamp(
+        new Vector2(whole.X == 0 ? 0 : part.X / whole.X, whole.Y == 0 ? 0 : part.Y / whole.Y), Vector2.Zero, Vector2.One);
 
     protected override void OnStart()
     {
@@ -173,8 +254,8 @@ public class UiScrollView : UiComponent, IDragTarget, IWheelTarget
         MoveTo(content, offset);
     }
 
-    private bool TryLocate(PointerEvent pointer, out Vector2 point) =>
-        Viewport.TryScreenToLocal(pointer.Position, pointer.PressCamera, out point);
+    private bool TryLocate(PointerEvent pointer, Vector2 position, out Vector2 point) =>
+        Viewport.TryScreenToLocal(position, pointer.PressCamera, out point);
 
     private void MoveTo(UiRect content, Vector2 offset) =>
         content.Offset = new Vector2(Horizontal ? offset.X : content.Offset.X, Vertical ? offset.Y : content.Offset.Y);
