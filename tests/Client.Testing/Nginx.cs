@@ -21,7 +21,7 @@ public sealed class Nginx : IDisposable
             int port = FindFreePort();
             Url = $"http://127.0.0.1:{port}/";
             m_Process = Launch(port);
-            SpinWait.SpinUntil(() => File.Exists(m_Folder["pid"]) || m_Process.HasExited, TimeSpan.FromSeconds(60));
+            Patience.Until(() => File.Exists(m_Folder["pid"]) || m_Process.HasExited);
             if (!m_Process.HasExited)
                 return;
             if (attempt == 3)

@@ -22,6 +22,7 @@ public sealed class SampleGame : IDisposable
 {
     private const float LongestRoundSeconds = 600;
     private const float ArrowHeight = 0.8f;
+    private const double ServerPace = 0.001;
 
     private readonly TempFolder m_Folder = new();
     private Transform m_Archer = null!;
@@ -61,9 +62,13 @@ public sealed class SampleGame : IDisposable
     /// <summary>The text of the first label on or below a node.</summary>
     public static string TextOf(string path) => Find(path).FindInChildren<UiLabel>()!.Text;
 
-    /// <summary>Runs frames until a condition holds, so slowly that no time-out overtakes a server.</summary>
+    /// <summary>
+    /// Runs frames until a condition holds. Once the gate is connected, time passes at full speed, but stands still
+    /// whenever the gate has something to answer; before, while the game fetches its update or connects, the clock
+    /// moves so slowly that no time-out overtakes a server.
+    /// </summary>
     public void Until(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string description = "") =>
-        Host.StepUntil(condition, secondsEach: 0.001, description);
+        Host.RunUntil(condition, PlayOrAwaitServers, description);
 
     public void WaitFor(string path) => Until(() => Shows(path), path);
 
@@ -97,7 +102,7 @@ public sealed class SampleGame : IDisposable
     public void WaitForLogin()
     {
         // Once the update is over, nothing waits for a server and the clock may run.
-        Until(() => GameEntry.Instance?.GetInitializeProgress(out _) ?? false);
+        AwaitServers(() => GameEntry.Instance?.GetInitializeProgress(out _) ?? false);
         Host.StepUntil(() => Shows("LoginWindow"), HeadlessHost.FrameSeconds);
     }
 
@@ -174,7 +179,7 @@ public sealed class SampleGame : IDisposable
             m_Traffic = (BytesSent, Servers.FramesHeard);
             Host.Step(1, secondsEach);
             if (BytesSent > m_Traffic.Sent)
-                Until(HasGateHeard);
+                AwaitServers(HasGateHeard);
         }
     }
 
@@ -242,6 +247,18 @@ public sealed class SampleGame : IDisposable
         monster.Node.Active
         && monster.Find("Model")!.Up.Y > 0.9f
         && (Camera.Main!.VisibleLayers & (1 << monster.Node.FindInChildren<Renderer>()!.Node.Layer)) != 0;
+
+    private void PlayOrAwaitServers()
+    {
+        if (ClientD.Instance?.Connected ?? false)
+            Play(frames: 1);
+        else
+            Host.Step(1, ServerPace);
+    }
+
+    /// <summary>Runs frames with the clock nearly still, for a server to answer before any time-out.</summary>
+    private void AwaitServers(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string description = "") =>
+        Host.StepUntil(condition, ServerPace, description);
 
     private bool HasGateHeard() => Servers.FramesHeard > m_Traffic.Heard || !ClientD.Instance.Connected;
 

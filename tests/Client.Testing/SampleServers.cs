@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using DevServer;
@@ -87,14 +88,17 @@ public sealed class SampleServers : IDisposable
     // A child process that another test is starting keeps a copy of a closed socket for a moment.
     private static void OncePortIsFree(Action bind)
     {
-        for (int triesLeft = 300; ; triesLeft--)
+        long start = Stopwatch.GetTimestamp();
+        while (true)
         {
             try
             {
                 bind();
                 return;
             }
-            catch (Exception e) when (e is SocketException or PortUnavailableException && triesLeft > 0)
+            catch (Exception e) when (
+                e is SocketException or PortUnavailableException
+                && Stopwatch.GetElapsedTime(start) < Patience.ForOutsideWork)
             {
                 Thread.Sleep(100);
             }

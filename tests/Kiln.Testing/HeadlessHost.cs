@@ -13,7 +13,8 @@ public sealed class HeadlessHost : IDisposable
 {
     public const double FrameSeconds = 1.0 / 50;
 
-    private static readonly TimeSpan s_Patience = TimeSpan.FromSeconds(60);
+    /// <summary>The most game time that a wait runs: longer than any delay or time-out of the game.</summary>
+    public static readonly TimeSpan LongestWait = TimeSpan.FromMinutes(15);
 
     private readonly TempFolder m_Folder = new();
     private readonly ConcurrentQueue<LogEntry> m_Log = new();
@@ -88,21 +89,38 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Runs frames until a condition holds, leaving other threads and sockets room to work. By default the clock
-    /// hardly moves, so that no time-out in the code under test can overtake a slow machine.
+    /// hardly moves, so that no time-out in the code under test can overtake a slow machine; a wait on the game's own
+    /// delays passes a step that reaches them in few frames.
     /// </summary>
-    /// <exception cref="TimeoutException">The condition did not hold within a minute of real time.</exception>
+    /// <exception cref="TimeoutException">The condition did not hold in time (see <see cref="RunUntil"/>).</exception>
     public void StepUntil(
         Func<bool> condition,
         double secondsEach = 0.00005,
+        [CallerArgumentExpression(nameof(condition))] string description = "") =>
+        RunUntil(condition, () => Step(1, secondsEach), description);
+
+    /// <summary>
+    /// Runs a turn of frames at a time until a condition holds, with a moment for other threads after each turn. A turn
+    /// moves the clock as it chooses, for instance at full speed unless a server has something to answer.
+    /// </summary>
+    /// <exception cref="TimeoutException">
+    /// The condition did not hold once the clock had run <see cref="LongestWait"/>, or within
+    /// <see cref="Patience.ForOutsideWork"/> of real time, which only a wait that hangs reaches.
+    /// </exception>
+    public void RunUntil(
+        Func<bool> condition,
+        Action turn,
         [CallerArgumentExpression(nameof(condition))] string description = "")
     {
+        // A loaded machine takes longer over the same frames, so only the clock may say when the game has had enough.
+        TimeSpan end = Clock.Now + LongestWait;
         long start = Stopwatch.GetTimestamp();
         while (!condition())
         {
-            if (Stopwatch.GetElapsedTime(start) > s_Patience)
+            if (Clock.Now > end || Stopwatch.GetElapsedTime(start) > Patience.ForOutsideWork)
                 throw new TimeoutException($"Gave up on {description}. Errors so far:\n{string.Join('\n', Errors)}");
 
-            Step(1, secondsEach);
+            turn();
             Thread.Sleep(1);
         }
     }

@@ -39,7 +39,7 @@ public class KilledSaveTests
         var waited = Stopwatch.StartNew();
         for (string seen = Listing(folder); count > 0;)
         {
-            Assert.True(!saver.HasExited && waited.Elapsed < TimeSpan.FromMinutes(1), "The saving has stopped.");
+            Assert.True(!saver.HasExited && waited.Elapsed < Patience.ForOutsideWork, "The saving has stopped.");
             string now = Listing(folder);
             if (now != seen)
                 count--;

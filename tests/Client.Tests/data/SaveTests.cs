@@ -248,7 +248,7 @@ public sealed class SaveTests : IDisposable
     {
         var done = new ManualResetEventSlim();
         ThreadPool.Instance.QueueTask(new SaveRecordTask(null, done.Set));
-        Assert.True(done.Wait(TimeSpan.FromMinutes(1)));
+        Assert.True(done.Wait(Patience.ForOutsideWork));
     }
 
     private static string PathOf(string save) => Path.Combine(Engine.PersistentDataPath, "storage", save + ".sav");

@@ -9,8 +9,6 @@ namespace Client.Tests.Net;
 
 public class DevServerTests
 {
-    private static readonly TimeSpan s_Patience = TimeSpan.FromSeconds(60);
-
     [Fact]
     public async Task TheUpdateServerDeliversItsFolderAndNothingElse()
     {
@@ -33,7 +31,7 @@ public class DevServerTests
     [Fact]
     public async Task TheProgramSaysWhenItIsReadyOrItsPortIsTakenAndEndsCleanly()
     {
-        using var patience = new CancellationTokenSource(s_Patience);
+        using var patience = new CancellationTokenSource(Patience.ForOutsideWork);
         using var folder = new TempFolder();
         using var gate = new Gate(GateHandlers.Create());
         using Process second = Start(folder, "--gate-port", $"{gate.Port}");
@@ -136,7 +134,7 @@ public class DevServerTests
             }))!;
         try
         {
-            using var patience = new CancellationTokenSource(s_Patience);
+            using var patience = new CancellationTokenSource(Patience.ForOutsideWork);
             Task<string> output = shell.StandardOutput.ReadToEndAsync(patience.Token);
             string errors = await shell.StandardError.ReadToEndAsync(patience.Token);
             await shell.WaitForExitAsync(patience.Token);

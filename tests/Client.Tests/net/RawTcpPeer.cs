@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Kiln.Testing;
 
 namespace Client.Tests.Net;
 
@@ -22,7 +23,7 @@ internal sealed class RawTcpPeer : IDisposable
     {
         Socket socket = m_Listener.Accept();
         socket.NoDelay = true;
-        socket.ReceiveTimeout = 30_000;
+        socket.ReceiveTimeout = (int)Patience.ForOutsideWork.TotalMilliseconds;
         return socket;
     }
 

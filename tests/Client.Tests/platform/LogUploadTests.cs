@@ -77,7 +77,7 @@ public sealed class LogUploadTests : IDisposable
 
         // No frame runs meanwhile, so the first answer is still undelivered when the second upload starts.
         Assert.True(TryStart("first"));
-        Assert.True(SpinWait.SpinUntil(() => TryStart("second"), 60_000));
+        Assert.True(Patience.Until(() => TryStart("second")));
         m_Host.StepUntil(() => answers.Count == 2);
 
         Assert.Equal(["first True", "second True"], answers.Order());

@@ -171,7 +171,7 @@ public sealed class LobbyTests : IDisposable
     {
         using var done = new ManualResetEventSlim();
         Zarn.Client.ThreadPool.Instance.QueueTask(new SaveRecordTask(null, done.Set));
-        Assert.True(done.Wait(TimeSpan.FromMinutes(1)));
+        Assert.True(done.Wait(Patience.ForOutsideWork));
         m_Game.Play(frames: 2);
     }
 

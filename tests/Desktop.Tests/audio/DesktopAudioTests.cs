@@ -49,7 +49,7 @@ public sealed class DesktopAudioTests : IDisposable
     /// <summary>Waits until the output has held a level for a hundred samples.</summary>
     private void AwaitLevel(int level)
     {
-        Assert.True(SpinWait.SpinUntil(WasHeard, TimeSpan.FromSeconds(30)), $"The output never was at {level}.");
+        Assert.True(Patience.Until(WasHeard), $"The output never was at {level}.");
 
         bool WasHeard()
         {

@@ -122,7 +122,7 @@ public partial class RunScriptTests
         using Process run = Process.Start(folder.Holding(start))!;
         Task<string> output = run.StandardOutput.ReadToEndAsync();
         string errors = run.StandardError.ReadToEnd();
-        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "./run did not end.");
+        Assert.True(run.WaitForExit(Patience.ForOutsideWork), "./run did not end.");
         return (run.ExitCode, output.Result, errors);
     }
 

@@ -76,7 +76,7 @@ public class ChildDownloadTests
             string seen = AssertWhole(record, texts);
             for (int left = changes; left > 0;)
             {
-                Assert.True(!child.HasExited && waited.Elapsed < TimeSpan.FromMinutes(1), "The downloads have stopped.");
+                Assert.True(!child.HasExited && waited.Elapsed < Patience.ForOutsideWork, "The downloads have stopped.");
                 string now = AssertWhole(record, texts);
                 if (now != seen)
                     left--;

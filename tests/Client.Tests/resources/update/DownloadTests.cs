@@ -122,7 +122,7 @@ public sealed class DownloadTests : IDisposable
         using var server = new ScriptedHttpServer(exchange =>
         {
             exchange.SendHeader(s_File.Length);
-            for (int i = 0; i < 3 && nextByte.Wait(TimeSpan.FromMinutes(1)); i++)
+            for (int i = 0; i < 3 && nextByte.Wait(Patience.ForOutsideWork); i++)
                 exchange.Send([0]);
             exchange.Stall();
         });
@@ -235,5 +235,5 @@ public sealed class DownloadTests : IDisposable
 
     /// <summary>Another thread deletes them, soon after the download has ended.</summary>
     private static void AssertStagedFilesGo() =>
-        Assert.True(SpinWait.SpinUntil(() => StagedFiles().Length == 0, TimeSpan.FromSeconds(30)), "Files are left.");
+        Assert.True(Patience.Until(() => StagedFiles().Length == 0), "Files are left.");
 }
