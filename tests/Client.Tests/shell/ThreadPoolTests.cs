@@ -116,6 +116,26 @@ public class ThreadPoolTests : ShellFixture
         Assert.Equal(0, m_Pool.ThreadCount);
     }
 
+    // Saves that take longer together than the quit's patience, as on a slow or busy machine, are still all written:
+    // the patience is for work that stands still.
+    [FreshFact]
+    public void QuitWaitsForTasksThatMoveHoweverLongTheyTakeTogether()
+    {
+        m_Pool.QueueTasks([.. Enumerable.Range(0, 4).Select(i => new Job(Limited, () => Slowly(i)))], 4);
+
+        Host.Quit();
+
+        Assert.Equal([0, 1, 2, 3], m_Done);
+        Assert.Equal("所有线程已退出", LogLines[^1]);
+        Assert.Empty(Host.Errors);
+
+        void Slowly(int i)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(3.5));
+            m_Done.Enqueue(i);
+        }
+    }
+
     [FreshFact]
     public void QuitGivesUpOnATaskThatNeverEnds()
     {

@@ -28,6 +28,9 @@ public class ThreadPool : Singleton<ThreadPool>
     private readonly CancellationTokenSource m_Stop = new();
     private Thread[] m_Threads = [];
 
+    // Tasks run and workers ended, so that a quit can tell work that moves, however slowly, from work that hangs.
+    private long m_Progress;
+
     public int ThreadCount => m_Threads.Length;
 
     /// <summary>Makes a type known and sets how many of its tasks may run at once; 0 or less is unlimited.</summary>
@@ -129,6 +132,7 @@ public class ThreadPool : Singleton<ThreadPool>
     private void Work()
     {
         UseClientCulture();
+        Interlocked.Increment(ref m_Progress);
         try
         {
             while (true)
@@ -144,6 +148,10 @@ public class ThreadPool : Singleton<ThreadPool>
         catch (Exception e)
         {
             Log.Error(e);
+        }
+        finally
+        {
+            Interlocked.Increment(ref m_Progress);
         }
     }
 
@@ -169,6 +177,7 @@ public class ThreadPool : Singleton<ThreadPool>
 
         if (item.Info != null)
             PassSlotOn(item.Info);
+        Interlocked.Increment(ref m_Progress);
     }
 
     private void PassSlotOn(TaskInfo info)
@@ -186,9 +195,32 @@ public class ThreadPool : Singleton<ThreadPool>
     {
         ScheduleSystem.Instance.UnregisterApplicationQuitCallback(OnApplicationQuit);
 
-        // The wall clock, not the engine's: no frame runs while the main thread waits here.
-        var waited = Stopwatch.StartNew();
-        TimeSpan TimeLeft() => TimeSpan.FromTicks(Math.Max(0, (s_QuitTimeout - waited.Elapsed).Ticks));
+        // The wall clock, not the engine's: no frame runs while the main thread waits here. The patience runs out only
+        // while nothing moves, so that a slow or busy machine still writes every save, and a task that hangs is left.
+        long seen = Interlocked.Read(ref m_Progress);
+        var still = Stopwatch.StartNew();
+        TimeSpan TimeLeft()
+        {
+            long progress = Interlocked.Read(ref m_Progress);
+            if (progress != seen)
+            {
+                seen = progress;
+                still.Restart();
+            }
+
+            return TimeSpan.FromTicks(Math.Max(0, (s_QuitTimeout - still.Elapsed).Ticks));
+        }
+
+        bool Await(Func<TimeSpan, bool> wait)
+        {
+            while (!wait(TimeLeft()))
+            {
+                if (TimeLeft() == TimeSpan.Zero)
+                    return false;
+            }
+
+            return true;
+        }
 
         while (m_TaskInfos.Any(info => info is { HasWaitingTasks: true }) && TimeLeft() > TimeSpan.Zero)
             Thread.Sleep(1);
@@ -198,10 +230,10 @@ public class ThreadPool : Singleton<ThreadPool>
         foreach (Thread _ in m_Threads)
             Dispatch(new ExitThreadTask(exits), null);
         Log.Info("等待所有线程退出");
-        bool drained = m_Threads.All(_ => exits.Wait(TimeLeft()));
+        bool drained = m_Threads.All(_ => Await(exits.Wait));
 
         m_Stop.Cancel();
-        if (drained && m_Threads.All(thread => thread.Join(TimeLeft())))
+        if (drained && m_Threads.All(thread => Await(thread.Join)))
             Log.Info("所有线程已退出");
         else
             Log.Error("等待线程退出超时");
