@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
 using Global;
 using Zarn.Framework;
@@ -18,6 +17,7 @@ public class ThreadPool : Singleton<ThreadPool>
     private const int MaxQueuedTasks = 10000;
 
     private static readonly TimeSpan s_QuitTimeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_QuitLook = TimeSpan.FromMilliseconds(1);
 
     private readonly TaskInfo?[] m_TaskInfos = new TaskInfo?[TaskType.Max];
     private readonly ConcurrentQueue<TaskItem> m_MainTaskQueue = new();
@@ -195,35 +195,43 @@ public class ThreadPool : Singleton<ThreadPool>
     {
         ScheduleSystem.Instance.UnregisterApplicationQuitCallback(OnApplicationQuit);
 
-        // The wall clock, not the engine's: no frame runs while the main thread waits here. The patience runs out only
-        // while nothing moves, so that a slow or busy machine still writes every save, and a task that hangs is left.
+        // The patience runs on real time as the engine's clock gives it, since no frame runs while the main thread
+        // waits here. It runs out only while nothing moves, so that a slow or busy machine still writes every save, and
+        // a task that hangs is left.
         long seen = Interlocked.Read(ref m_Progress);
-        var still = Stopwatch.StartNew();
-        TimeSpan TimeLeft()
+        TimeSpan stillSince = Kiln.Clock.RealTimeSpan;
+        bool IsPatient()
         {
             long progress = Interlocked.Read(ref m_Progress);
             if (progress != seen)
             {
                 seen = progress;
-                still.Restart();
+                stillSince = Kiln.Clock.RealTimeSpan;
             }
 
-            return TimeSpan.FromTicks(Math.Max(0, (s_QuitTimeout - still.Elapsed).Ticks));
+            return Kiln.Clock.RealTimeSpan - stillSince < s_QuitTimeout;
         }
 
-        bool Await(Func<TimeSpan, bool> wait)
+        // Each look gives the workers a moment, and then lets a moment pass on the clock that the patience reads.
+        bool Await(Func<TimeSpan, bool> done)
         {
-            while (!wait(TimeLeft()))
+            while (!done(s_QuitLook))
             {
-                if (TimeLeft() == TimeSpan.Zero)
+                if (!IsPatient())
                     return false;
+                Kiln.Clock.Stall(s_QuitLook);
             }
 
             return true;
         }
 
-        while (m_TaskInfos.Any(info => info is { HasWaitingTasks: true }) && TimeLeft() > TimeSpan.Zero)
-            Thread.Sleep(1);
+        Await(look =>
+        {
+            if (!m_TaskInfos.Any(info => info is { HasWaitingTasks: true }))
+                return true;
+            Thread.Sleep(look);
+            return false;
+        });
 
         // Once these have run, every task queued before them has been taken by a worker.
         var exits = new SemaphoreSlim(0);
