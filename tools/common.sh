@@ -194,9 +194,11 @@ build() {
 }
 
 # Runs a command whose windows nobody needs to see. Off Linux they open on the desktop.
+# Left to itself, the virtual screen starts afresh each time its last window closes, and on a busy machine a window
+# that opens in that moment finds no screen: -noreset keeps it up.
 on_virtual_screen() {
   if [ "$(uname)" = Linux ]; then
-    env -u WAYLAND_DISPLAY xvfb-run -a -s "-screen 0 1920x1080x24" "$@"
+    env -u WAYLAND_DISPLAY xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" "$@"
   else
     "$@"
   fi
